@@ -74,6 +74,9 @@ public class Host
     /// <summary>Frame length to use as "delta time" in the current phase: the step inside physics.</summary>
     public float DeltaTime => inFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime;
 
+    /// <summary>Fields the game adds to each line of the headless driver's state trace.</summary>
+    public List<ITraceSource> TraceSources { get; } = [];
+
     /// <summary>Drawn between late update and end of frame; the window sets it.</summary>
     public Action? Render { get; set; }
 

@@ -9,8 +9,9 @@ namespace SurvivalRounds.Core;
 public static class GameApp
 {
     /// <summary>Registers the scenes on <paramref name="host"/> and opens the splash scene.</summary>
-    public static void Install(Host host)
+    public static void Install(Host host, GameSettings settings)
     {
         ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(settings);
     }
 }
