@@ -80,7 +80,7 @@ public sealed partial class Tween
     public bool IsKilled => state == TweenState.Killed;
 
     /// <summary>Seconds of one pass (for a speed-based tween, known once it starts).</summary>
-    public float Duration => speedBased && !started ? 0f : duration;
+    public float Duration => started ? duration : speedBased ? 0f : durationOrSpeed;
 
     public float Delay => delay;
 

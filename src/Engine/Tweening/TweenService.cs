@@ -31,7 +31,8 @@ namespace SurvivalRounds.Engine.Tweening;
 ///
 /// <para><b>Controlling</b>: <see cref="Kill"/> / <see cref="KillById"/> (optionally completing),
 /// <see cref="Complete"/>, <see cref="CompleteById"/>, <see cref="CompleteAll"/>,
-/// <see cref="IsTweening"/>, <see cref="ActiveCount"/>, <see cref="Clear"/>.</para>
+/// <see cref="IsTweening"/>, <see cref="ActiveCount"/>, <see cref="Clear"/>. A null target or id
+/// matches nothing, so a missing optional part needs no check before its tweens are killed.</para>
 ///
 /// <para><b>Timing.</b> A tween counts time from when it is made: one made during a frame first
 /// moves in the next frame, like a scheduler wait. Scaled tweens stand still while the time scale
@@ -168,9 +169,13 @@ public sealed class TweenService
     }
 
     /// <summary>Ends every tween on <paramref name="target"/>: where they are, or (with <paramref name="complete"/>) at their ends with completions. Returns how many.</summary>
-    public int Kill(object target, bool complete = false)
+    public int Kill(object? target, bool complete = false)
     {
-        ArgumentNullException.ThrowIfNull(target);
+        if (target is null)
+        {
+            return 0;
+        }
+
         int hits = 0;
         int n = count;
         for (int i = 0; i < n; i++)
@@ -188,9 +193,13 @@ public sealed class TweenService
     }
 
     /// <summary>Ends every tween whose id equals <paramref name="id"/> (compared by value: 7 matches 7, "fade" matches "fade").</summary>
-    public int KillById(object id, bool complete = false)
+    public int KillById(object? id, bool complete = false)
     {
-        ArgumentNullException.ThrowIfNull(id);
+        if (id is null)
+        {
+            return 0;
+        }
+
         int hits = 0;
         int n = count;
         for (int i = 0; i < n; i++)
@@ -208,9 +217,9 @@ public sealed class TweenService
     }
 
     /// <summary>Jumps every tween on <paramref name="target"/> to its end and runs its completion.</summary>
-    public int Complete(object target) => Kill(target, complete: true);
+    public int Complete(object? target) => Kill(target, complete: true);
 
-    public int CompleteById(object id) => KillById(id, complete: true);
+    public int CompleteById(object? id) => KillById(id, complete: true);
 
     /// <summary>Jumps every running tween to its end (endless ones: the end of their current pass) and completes it.</summary>
     public void CompleteAll()
@@ -224,8 +233,13 @@ public sealed class TweenService
         CompactIfIdle();
     }
 
-    public bool IsTweening(object target)
+    public bool IsTweening(object? target)
     {
+        if (target is null)
+        {
+            return false;
+        }
+
         for (int i = 0; i < count; i++)
         {
             Tween t = items[i]!;
@@ -238,8 +252,13 @@ public sealed class TweenService
         return false;
     }
 
-    public bool IsTweeningId(object id)
+    public bool IsTweeningId(object? id)
     {
+        if (id is null)
+        {
+            return false;
+        }
+
         for (int i = 0; i < count; i++)
         {
             Tween t = items[i]!;
@@ -312,6 +331,11 @@ public sealed class TweenService
         if (aliveCount >= Capacity)
         {
             int grown = Capacity * 2;
+            while (grown <= aliveCount)
+            {
+                grown *= 2;
+            }
+
             Log.Error($"Tweens: {aliveCount} running at once filled the room of {Capacity}; it grows to {grown}.");
             Capacity = grown;
         }

@@ -208,6 +208,8 @@ public sealed class TweenTimingTests
         Assert.Equal(1, Tweens.KillById(7, complete: true));
         Assert.Equal(1f, value);
         Assert.Equal(1, Tweens.KillById(string.Concat("fa", "de")));
+        Assert.Equal(0, Tweens.KillById(null));
+        Assert.Equal(0, Tweens.Kill(null, complete: true));
         Assert.Equal(0, Tweens.KillById(7));
         Assert.False(byNumber.IsActive);
         Assert.True(byName.IsKilled);
@@ -278,23 +280,23 @@ public sealed class TweenTimingTests
         host.Step(10);
         int before = calls;
 
+        // Destruction is deferred to the end of the frame: that frame's tweens still see a live node.
         node.Destroy();
         host.Step(1);
         Assert.False(node.Exists);
+        Assert.Equal(before + 2, calls);
+
         host.Step(5);
         Tweens.CompleteAll();
-
-        Assert.False(move.IsActive || fade.IsActive || linked.IsActive);
-        Assert.False(move.IsComplete);
-        Assert.Equal(0, Tweens.ActiveCount);
-        Assert.True(calls <= before + 3, "at most the destruction frame's own updates ran");
-        int afterDestroyed = calls;
         host.Step(60);
-        Assert.Equal(afterDestroyed, calls);
+        Assert.False(move.IsActive || fade.IsActive || linked.IsActive);
+        Assert.False(move.IsComplete || fade.IsComplete || linked.IsComplete);
+        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.Equal(before + 2, calls);
     }
 
     [Fact]
-    public void Tween_killed_before_a_node_is_destroyed_leaves_the_node_alone_and_complete_on_a_dead_node_runs_nothing()
+    public void Completing_the_tweens_of_a_destroyed_node_runs_no_completion()
     {
         int calls = 0;
         Tweens.Move(node, Vector3.One, 1f).OnComplete(() => calls++);
