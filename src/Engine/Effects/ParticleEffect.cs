@@ -23,8 +23,10 @@ public sealed class ParticleEffect : Behaviour
     private float emitCarry;
     private bool pendingBurst;
 
-    /// <summary>World gravity the gravity modifier scales.</summary>
-    public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>The world gravity the gravity modifier scales (set it when a level changes the physics gravity).</summary>
+    public Vector3 Gravity { get; set; } = DefaultGravity;
 
     /// <summary>Seconds of one play cycle; what a self-removing effect waits for when it is given no lifetime.</summary>
     public float Duration { get; set; } = 1f;
