@@ -139,4 +139,16 @@ public sealed class ParticleEffectTests
         Assert.Equal(Run(5), Run(5));
         Assert.NotEqual(Run(5), Run(6));
     }
+
+    [Fact]
+    public void Sparks_do_not_shift_the_games_own_random_draws()
+    {
+        var quiet = new HeadlessHost(new HostOptions { Seed = 11 });
+        var busy = new HeadlessHost(new HostOptions { Seed = 11 });
+        busy.Scenes.Active.CreateNode("fx").AddComponent(new ParticleEffect { Loop = true, EmissionRate = 100f });
+        quiet.Step(20);
+        busy.Step(20);
+
+        Assert.Equal(quiet.Random.Range(0, 1000000), busy.Random.Range(0, 1000000));
+    }
 }
