@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Engine.Rendering;
 using SurvivalRounds.Engine.Scenes;
 using ECamera = SurvivalRounds.Engine.Rendering.Camera;
@@ -25,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> items = new(256);
     private readonly List<TextMesh3D> texts = [];
     private readonly List<IWorldDrawer> worldDrawers = [];
+    private readonly EffectsDrawer effects = new();
     private int[] transparentOrder = new int[64];
     private float[] transparentKeys = new float[64];
     private readonly Texture2D whiteTexture;
@@ -79,6 +81,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
+        effects.Dispose();
         shader.Dispose();
         // The default material's maps are ours; its shader is the lit one (unloaded above) or raylib's.
         NativeFree(material.Maps);
@@ -99,6 +102,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         cameras.Clear();
         items.Clear();
         texts.Clear();
+        effects.Clear();
         Walk(host.Scenes.Active.RootNodes);
         Walk(host.Scenes.Persistent.RootNodes);
         CameraOrder.SortByDepth(cameras);
@@ -134,6 +138,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         break;
                     case TextMesh3D t when t.Enabled && t.Text.Length > 0 && !t.IsDestroyRequested:
                         texts.Add(t);
+                        break;
+                    case ParticleEffect p when p.IsActiveAndEnabled && p.AliveCount > 0:
+                        effects.Particles.Add(p);
+                        break;
+                    case TrailEffect tr when tr.IsActiveAndEnabled && tr.PointCount > 1:
+                        effects.Trails.Add(tr);
+                        break;
+                    case SpriteMarker sm when sm.Visible && !sm.IsDestroyRequested:
+                        effects.Markers.Add(sm);
                         break;
                 }
             }
@@ -238,6 +251,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawTexts(cam, camera3D, forward, up);
+        if (effects.Count > 0)
+        {
+            Vector3 right = Vector3.Normalize(Vector3.Cross(forward, up));
+            effects.Draw(cam, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)));
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixProjection(projection2D);
