@@ -14,8 +14,10 @@ public sealed class ParticleRecycler : OneShotEffect
     /// <summary>A second effect reference kept with the template; no behaviour reads it.</summary>
     public ParticleEffect? eMat;
 
+#pragma warning disable IDE0044 // level data writes it by name
     [LevelData]
     private float duration;
+#pragma warning restore IDE0044
 
     public ParticleRecycler()
     {
