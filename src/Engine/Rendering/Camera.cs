@@ -35,6 +35,12 @@ public sealed class Camera : Behaviour
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>
+    /// When clearing, paint the active scene's sky (see <see cref="LightingSettings.Sky"/>) if it
+    /// has one instead of <see cref="BackgroundColor"/>. Background cameras with a colour scheme turn it off.
+    /// </summary>
+    public bool UsesSky { get; set; } = true;
+
     public float Aspect => Host.ScreenHeight <= 0 ? 1f : Host.ScreenWidth / (float)Host.ScreenHeight;
 
     /// <summary>A world point in screen pixels; Z is the depth in front of the camera (negative behind).</summary>

@@ -1,0 +1,9 @@
+namespace SurvivalRounds.Engine.Effects;
+
+public enum MarkerShape
+{
+    Circle,
+    Ring,
+    Arrow,
+    Square,
+}

@@ -1,0 +1,71 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace SurvivalRounds.Core.LevelData;
+
+/// <summary>
+/// Reads StageLevel/Level_n.json:
+/// <code>
+/// { "GameType": "RedLight", "IsNewSeason": true,
+///   "duration": 40, "redTimeRange": { "Min": 2, "Max": 5 },
+///   "Layout": { "crowdSize": 24 } }
+/// </code>
+/// Members other than GameType, IsNewSeason and Layout are tuning fields of the minigame's
+/// controller. Anything unknown, of the wrong type or out of range is a
+/// <see cref="LevelDataException"/> naming the file and the field.
+/// </summary>
+public static class LevelDefinitionParser
+{
+    private const string LayoutMember = "Layout";
+
+    public static LevelDefinition Parse(string text, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelDataException(file, string.Empty, $"not valid JSON ({e.Message})");
+        }
+
+        using (doc)
+        {
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new LevelDataException(file, string.Empty, "expected a JSON object");
+            }
+
+            if (!root.TryGetProperty(nameof(SingleLevelController.GameType), out JsonElement kind))
+            {
+                throw new LevelDataException(file, nameof(SingleLevelController.GameType), "missing; every level names its minigame");
+            }
+
+            var game = (Game)FieldBinder.ReadValue(kind, typeof(Game), file, nameof(SingleLevelController.GameType))!;
+            LevelBuilder builder = LevelBuilders.Get(game)
+                ?? throw new LevelDataException(file, nameof(SingleLevelController.GameType), $"no minigame is built for {game} in this version");
+
+            bool isNewSeason = false;
+            if (root.TryGetProperty(nameof(SingleLevelController.IsNewSeason), out JsonElement season))
+            {
+                isNewSeason = (bool)FieldBinder.ReadValue(season, typeof(bool), file, nameof(SingleLevelController.IsNewSeason))!;
+            }
+
+            Type controllerType = builder.CreateController().GetType();
+            Dictionary<FieldInfo, object?> tuning = FieldBinder.Read(root, controllerType, file, string.Empty, name =>
+                name is nameof(SingleLevelController.GameType) or nameof(SingleLevelController.IsNewSeason) or LayoutMember);
+
+            var layout = new Dictionary<FieldInfo, object?>();
+            if (root.TryGetProperty(LayoutMember, out JsonElement layoutElement))
+            {
+                object? record = builder.CreateLayout()
+                    ?? throw new LevelDataException(file, LayoutMember, $"{game} levels take no layout values");
+                layout = FieldBinder.Read(layoutElement, record.GetType(), file, LayoutMember + ".");
+            }
+
+            return new LevelDefinition(Path.GetFileNameWithoutExtension(file), builder, isNewSeason, tuning, layout);
+        }
+    }
+}

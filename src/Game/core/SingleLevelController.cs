@@ -1,0 +1,52 @@
+using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Rendering;
+
+namespace SurvivalRounds.Core;
+
+/// <summary>
+/// Base of every minigame's level controller: the contract through which the stage drives a
+/// level. The stage calls <see cref="SetUp"/> once the level is built (before the home screen),
+/// <see cref="StartLevel"/> on the first tap; characters and the minigame call <see cref="StopLevel"/>
+/// when play must stop. The minigame reports its result through <c>StageController.End(win)</c>.
+///
+/// Level data: public fields and fields marked <see cref="LevelDataAttribute"/> of a subclass are
+/// the tuning fields a level definition may set by name; the builder fills the scene references.
+/// </summary>
+public abstract class SingleLevelController : Behaviour
+{
+    public bool IsNewSeason;
+
+    public Game GameType;
+
+    /// <summary>The level's play-field node; minigames create their extra objects under it.</summary>
+    [NotLevelData]
+    public Node? GameField;
+
+    /// <summary>The win effect, played by the minigame (set by the builder).</summary>
+    protected internal Node? eConfetti;
+
+    /// <summary>Name of the sky used while this level is shown.</summary>
+    [LevelData]
+    protected internal string skybox = "Day";
+
+    /// <summary>Extra decoration/obstacle templates a minigame adds in later seasons (set by the builder).</summary>
+    protected internal List<Func<Node, Node>> additionalLevelObjects = [];
+
+    /// <summary>The minigame accepts player input.</summary>
+    public bool IsLevelReady { get; set; }
+
+    /// <summary>Places the sky; overrides call the base first, then place camera, contestants and props.</summary>
+    public virtual void SetUp()
+    {
+        LightingSettings.Of(Node.Scene).Sky = SkyLibrary.Get(skybox);
+    }
+
+    public virtual void StartLevel()
+    {
+    }
+
+    public virtual void StopLevel()
+    {
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Mathx;
+
+namespace SurvivalRounds.Engine.Tests.Core;
+
+public sealed class NodeTransformTests
+{
+    private static Node NewRoot(string name = "root") => new HeadlessHost().Scenes.Active.CreateNode(name);
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]   // yaw right: forward turns to +X
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]  // pitch down: forward turns to -Y
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
+    public void Euler_angles_turn_forward_like_the_level_data_expects(float x, float y, float z, float fx, float fy, float fz)
+    {
+        Node n = NewRoot();
+        n.EulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(fx, fy, fz), n.Forward);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(0f, 270f, 0f)]
+    [InlineData(350f, 45f, 5f)]
+    public void Euler_angles_read_back_what_was_written(float x, float y, float z)
+    {
+        Vector3 back = Euler.FromQuaternion(Euler.ToQuaternion(x, y, z));
+        Near(new Vector3(x, y, z), back, 1e-2f);
+    }
+
+    [Fact]
+    public void Child_world_pose_composes_parent_scale_rotation_and_translation()
+    {
+        Node parent = NewRoot();
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new Node("c", parent) { LocalPosition = new Vector3(0, 0, 1) };
+
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(new Vector3(2, 2, 2), child.LossyScale);
+        Near(new Vector3(1, 0, 0), child.Forward);
+
+        child.Position = new Vector3(10, 4, 0);
+        Near(new Vector3(0, 2, 0), child.LocalPosition);
+    }
+
+    [Fact]
+    public void SetParent_keeps_world_pose_only_when_asked()
+    {
+        Node a = NewRoot("a");
+        a.Position = new Vector3(5, 0, 0);
+        a.LocalScale = new Vector3(2, 2, 2);
+        Node b = new Node(a.Scene, "b") { Position = new Vector3(1, 1, 1) };
+
+        b.SetParent(a, keepWorldPose: true);
+        Near(new Vector3(1, 1, 1), b.Position);
+        Near(Vector3.One, b.LossyScale);
+
+        b.SetParent(null, keepWorldPose: true);
+        var c = new Node(a.Scene, "c") { LocalPosition = new Vector3(1, 0, 0) };
+        c.SetParent(a, keepWorldPose: false);
+        Near(new Vector3(7, 0, 0), c.Position);
+    }
+
+    [Fact]
+    public void LookAt_points_forward_at_the_target()
+    {
+        Node n = NewRoot();
+        n.Position = new Vector3(1, 2, 3);
+        n.LookAt(new Vector3(1, 2, -7));
+        Near(new Vector3(0, 0, -1), n.Forward);
+        Near(Vector3.UnitY, n.Up);
+    }
+
+    [Fact]
+    public void Find_by_name_and_path_and_components_up_and_down()
+    {
+        Node root = NewRoot();
+        var body = new Node("Body", root);
+        var head = new Node("Head", body);
+        var hat = new Node("Hat", head);
+        hat.AddComponent(new ActionBehaviour());
+        head.SetActive(false);
+
+        Assert.Same(hat, root.Find("Body/Head/Hat"));
+        Assert.Null(root.Find("Body/Hat"));
+        Assert.Same(hat, root.FindDeep("Hat"));
+        Assert.Null(root.GetComponentInChildren<ActionBehaviour>());
+        Assert.NotNull(root.GetComponentInChildren<ActionBehaviour>(includeInactive: true));
+        root.AddComponent(new Probe([]));
+        Assert.NotNull(hat.GetComponentInParent<Probe>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_node_cannot_become_its_own_ancestor()
+    {
+        Node root = NewRoot();
+        var child = new Node("c", root);
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(child));
+    }
+}
