@@ -7,6 +7,7 @@ namespace SurvivalRounds.Benchmarks.Physics;
 
 /// <summary>50 capsule controllers walking on a floor among a few walls, one Move each per frame.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class CharacterControllerBenchmark
 {
     private readonly List<CharacterController> controllers = [];

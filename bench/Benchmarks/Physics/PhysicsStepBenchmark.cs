@@ -10,6 +10,7 @@ namespace SurvivalRounds.Benchmarks.Physics;
 /// fresh drops) and 60 triggers, stepped single-threaded.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PhysicsStepBenchmark
 {
     private HeadlessHost host = null!;
