@@ -1,5 +1,5 @@
 using System.Numerics;
-using SurvivalRounds.Audio;
+using SurvivalRounds.Services;
 using SurvivalRounds.Engine.Audio;
 using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Engine.Physics;

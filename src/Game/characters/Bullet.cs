@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using SurvivalRounds.Audio;
+using SurvivalRounds.Services;
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Audio;
 using SurvivalRounds.Engine.Core;
@@ -92,7 +92,7 @@ public sealed class Bullet : Behaviour
         Invoke(SelfDestruct, selfDestroyTime);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (isActive && rigid is not null && rigid.Velocity.LengthSquared() > 1e-6f)
         {
@@ -100,7 +100,7 @@ public sealed class Bullet : Behaviour
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!isActive)
         {

@@ -162,16 +162,16 @@ public class Character : Behaviour
     protected override void OnEnable()
     {
         clac ??= Node.GetComponentInChildren<CharacterLiveAssetController>(includeInactive: true);
-        if (clac is not null && Type == CharacterType.Player && DataController.HasGameData)
+        if (clac is not null && Type == CharacterType.Player && DataController.Instance is not null)
         {
-            clac.ChangeHeadset(DataController.GameData.HeadsetID);
-            clac.ChangeSkin(DataController.GameData.SkinID);
+            clac.ChangeHeadset(DataController.Instance!.Data.HeadsetID);
+            clac.ChangeSkin(DataController.Instance!.Data.SkinID);
         }
 
         MoveSpeedScale = moveSpeedScale;
     }
 
-    protected internal override void FixedUpdate() => WalkStep(Host.DeltaTime);
+    protected override void FixedUpdate() => WalkStep(Host.DeltaTime);
 
     /// <summary>The walking motion of one physics step.</summary>
     protected void WalkStep(float step)
@@ -206,15 +206,15 @@ public class Character : Behaviour
     {
         if (Type == CharacterType.Player)
         {
-            if (!DataController.HasGameData)
+            if (DataController.Instance is null)
             {
                 return 0;
             }
 
-            return isHeadset ? DataController.GameData.HeadsetID : DataController.GameData.SkinID;
+            return isHeadset ? DataController.Instance!.Data.HeadsetID : DataController.Instance!.Data.SkinID;
         }
 
-        var items = isHeadset ? AssetController.ListHeadsetItemData : AssetController.ListSkinItemData;
-        return items.Count == 0 ? 0 : items[Random.Range(0, items.Count)].ID;
+        var items = isHeadset ? AssetController.Instance?.ListHeadsetItemData : AssetController.Instance?.ListSkinItemData;
+        return items is null || items.Count == 0 ? 0 : items[Random.Range(0, items.Count)].ID;
     }
 }

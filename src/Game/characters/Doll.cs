@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using SurvivalRounds.Audio;
+using SurvivalRounds.Services;
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Audio;
 using SurvivalRounds.Engine.Core;
@@ -8,6 +8,7 @@ using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Engine.Physics;
 using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.Engine.Tweening;
+using Ease = SurvivalRounds.Engine.Tweening.Ease;
 using SurvivalRounds.Ranged;
 
 namespace SurvivalRounds.Characters;
@@ -45,7 +46,7 @@ public sealed class Doll : Behaviour
         }
 
         IsTurning = true;
-        Host.Tweens.RotateBy(head, Vector3.UnitY, 180f, animDuration.RandomValue)
+        Host.Tweens.Turn(head, Vector3.UnitY, 180f, animDuration.RandomValue)
             .SetEase(Ease.Linear)
             .OnComplete(() =>
             {

@@ -1,5 +1,5 @@
 using System.Collections;
-using SurvivalRounds.Audio;
+using SurvivalRounds.Services;
 using SurvivalRounds.Engine.Audio;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Effects;

@@ -8,5 +8,5 @@ public sealed class HitBox : Behaviour
 {
     public Action<Node, Node>? OnHit { get; set; }
 
-    protected internal override void OnTriggerEnter(Collider other) => OnHit?.Invoke(Node, other.Node);
+    protected override void OnTriggerEnter(Collider other) => OnHit?.Invoke(Node, other.Node);
 }

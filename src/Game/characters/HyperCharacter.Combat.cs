@@ -1,6 +1,7 @@
 using System.Numerics;
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Physics;
+using SurvivalRounds.Platform;
 using SurvivalRounds.Services;
 
 namespace SurvivalRounds.Characters;
@@ -8,7 +9,7 @@ namespace SurvivalRounds.Characters;
 /// <summary>The physics step of a contestant: guided moves, walking, sight, chasing; and melee by animation events.</summary>
 public partial class HyperCharacter
 {
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         float step = Host.DeltaTime;
         if (MoveMode == MoveMode.ByController && followTarget is not null)
@@ -106,7 +107,7 @@ public partial class HyperCharacter
 
                     if (IsPlayer)
                     {
-                        HapticController.Play(HapticTypes.Selection);
+                        Haptics.Pulse(HapticTypes.Selection);
                     }
                 }
 

@@ -3,6 +3,7 @@ using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Physics;
 using SurvivalRounds.Engine.Tweening;
+using Ease = SurvivalRounds.Engine.Tweening.Ease;
 
 namespace SurvivalRounds.Characters;
 
@@ -12,7 +13,7 @@ public partial class HyperCharacter
     /// <summary>Seconds of the roll across the goal line before the win pose.</summary>
     public const float GoalRollSeconds = 1.8333333f;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (CurrentState is CharacterState.Win or CharacterState.Stunned or CharacterState.Die)
         {
@@ -30,7 +31,7 @@ public partial class HyperCharacter
         }
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (RelyingOnSafeZone && other.Node.Tag == Constants.Tag.SafeZone && CurrentState != CharacterState.Die)
         {
@@ -80,20 +81,14 @@ public partial class HyperCharacter
         CurrentState = CharacterState.Win;
         CurrentVelocity = Vector3.Zero;
         float roll = Random.Range(5f, 7f);
-        Host.Tweens.LocalMove(Node, Node.LocalPosition + new Vector3(0f, 0f, roll), GoalRollSeconds)
+        Host.Tweens.MoveLocal(Node, Node.LocalPosition + new Vector3(0f, 0f, roll), GoalRollSeconds)
             .SetEase(Ease.Linear)
             .OnComplete(Celebrate);
         if (IsPlayer)
         {
-            if (StageController.HasInstance)
-            {
-                StageController.Instance!.End(true);
-            }
+            StageController.Instance?.End(true);
 
-            if (LevelController.HasInstance)
-            {
-                LevelController.Instance!.Level?.StopLevel();
-            }
+            LevelController.Instance?.Level?.StopLevel();
         }
     }
 }

@@ -35,7 +35,7 @@ public partial class HyperCharacter
 
     public void HandleAgentControl(Vector2 movement)
     {
-        if (CurrentState is CharacterState.Win or CharacterState.Die || (StageController.HasInstance && StageController.Instance!.IsOver))
+        if (CurrentState is CharacterState.Win or CharacterState.Die || StageController.Instance?.IsOver == true)
         {
             return;
         }
@@ -103,7 +103,7 @@ public partial class HyperCharacter
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsPlayer && agent is not null && CurrentState == CharacterState.Move)
         {

@@ -63,9 +63,9 @@ public partial class HyperCharacter
         PlaySound(sfxDie);
         RaiseDeath(fallback: () =>
         {
-            if (IsPlayer && StageController.HasInstance)
+            if (IsPlayer)
             {
-                StageController.Instance!.End(false);
+                StageController.Instance?.End(false);
             }
         });
     }
@@ -101,15 +101,9 @@ public partial class HyperCharacter
         }
         else
         {
-            if (CameraController.HasInstance)
-            {
-                CameraController.Instance!.Shake();
-            }
+            CameraController.Instance?.Shake();
 
-            if (GameUIController.HasInstance)
-            {
-                GameUIController.Instance!.SetBloodAlertActive(true);
-            }
+            GameUIController.Instance?.SetBloodAlertActive(true);
 
             if (OnDeath is not null)
             {
@@ -165,21 +159,12 @@ public partial class HyperCharacter
     public IEnumerator CoOnEnd()
     {
         yield return Wait.Seconds(LossAlertSeconds);
-        if (GameUIController.HasInstance)
-        {
-            GameUIController.Instance!.SetBloodAlertActive(false);
-        }
+        GameUIController.Instance?.SetBloodAlertActive(false);
 
         yield return Wait.Seconds(LossReportSeconds);
-        if (StageController.HasInstance)
-        {
-            StageController.Instance!.End(false);
-        }
+        StageController.Instance?.End(false);
 
-        if (LevelController.HasInstance)
-        {
-            LevelController.Instance!.Level?.StopLevel();
-        }
+        LevelController.Instance?.Level?.StopLevel();
     }
 
     private IEnumerator CoToss(Vector3 force)

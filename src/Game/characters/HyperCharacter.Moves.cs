@@ -3,6 +3,7 @@ using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Physics;
 using SurvivalRounds.Engine.Tweening;
+using Ease = SurvivalRounds.Engine.Tweening.Ease;
 using SurvivalRounds.Minigames.BombPass;
 
 namespace SurvivalRounds.Characters;

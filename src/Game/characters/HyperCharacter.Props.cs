@@ -55,7 +55,7 @@ public partial class HyperCharacter
         }
 
         currentWeapon = id >= 0 && id < weapons.Length ? weapons[id] : null;
-        weapon = WeaponController.HasInstance ? WeaponController.Instance!.GetWeapon(id) : Weapon.Empty;
+        weapon = WeaponController.Instance?.GetWeapon(id) ?? Weapon.Empty;
         attackRange = IsPlayer ? weapon.Range : weapon.Range * 0.5f;
     }
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using SurvivalRounds.Audio;
+using SurvivalRounds.Services;
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Audio;
 using SurvivalRounds.Engine.Core;
@@ -24,7 +24,7 @@ namespace SurvivalRounds.Characters;
 /// after it fires); a player without one loses the level (at once after <c>Die</c>, through
 /// <c>CoOnEnd</c> 1.3 s after <c>GetHit</c>).
 /// </summary>
-public partial class HyperCharacter : Character
+public partial class HyperCharacter : Character, IMainCharacter
 {
     public int Number;
     public bool OnlyMoveForward;
@@ -195,13 +195,18 @@ public partial class HyperCharacter : Character
         }
 
         osi = osiPrefab(canvas);
-        if (osi.GetComponent<Engine.UI.OffScreenIndicator>() is { } kit)
+        if (osi.GetComponent<Engine.UI.Controls.OffScreenIndicator>() is { } kit)
         {
             kit.Target = Node;
         }
     }
 
     public void HideOffscreenIndicator() => osi?.SetActive(false);
+
+    /// <summary>The state as the trace names it.</summary>
+    public string StateName => CurrentState.ToString();
+
+    void IMainCharacter.OnRelease(int pointer) => OnRelease(0f);
 
     public void NextMove()
     {
@@ -213,9 +218,9 @@ public partial class HyperCharacter : Character
 
     protected void PlaySound(AudioClip? clip)
     {
-        if (clip is not null && SoundController.HasInstance)
+        if (clip is not null)
         {
-            SoundController.Instance!.PlaySingle(clip);
+            SoundController.Instance?.PlaySingle(clip);
         }
     }
 

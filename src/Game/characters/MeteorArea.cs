@@ -38,7 +38,7 @@ public sealed class MeteorArea : Behaviour
         Spawned++;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (isStarted || other.Node.GetComponentInParent<HyperCharacter>() is null)
         {
@@ -49,7 +49,7 @@ public sealed class MeteorArea : Behaviour
         isStarted = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (isStarted && Clock.Time >= nextSpawnTime)
         {

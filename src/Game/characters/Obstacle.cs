@@ -25,7 +25,7 @@ public sealed class Obstacle : Behaviour
 
     public void StartFalling(Vector3 force) => rigid?.AddForce(force, ForceMode.Impulse);
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         OnHit();
         collision.Node.GetComponentInParent<HyperCharacter>()?.GetHit(Vector3.Zero, true);

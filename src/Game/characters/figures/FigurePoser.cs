@@ -60,7 +60,7 @@ public sealed class FigurePoser : Behaviour
         };
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (animator is null || !animator.Enabled)
         {
