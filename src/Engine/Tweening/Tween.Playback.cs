@@ -71,7 +71,8 @@ public sealed partial class Tween
         elapsed += dt;
         if (elapsed >= duration - TimeEpsilon)
         {
-            int wraps = (int)Math.Floor((elapsed + TimeEpsilon) / duration);
+            // Clamped so that a tiny pass under a long hitch cannot overflow the count.
+            int wraps = (int)Math.Min(Math.Floor((elapsed + TimeEpsilon) / duration), 1 << 20);
             if (Loops >= 0 && loopIndex + wraps >= Loops)
             {
                 FinishNow();
