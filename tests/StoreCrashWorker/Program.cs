@@ -10,7 +10,7 @@ namespace SurvivalRounds.StoreCrashWorker;
 /// <list type="bullet">
 /// <item><c>crash FOLDER START KEYS</c> — rounds counting up from START, each setting every text and
 ///   integer key to the round's counter and flushing, then printing "flushed N"; runs until killed.</item>
-/// <item><c>share FOLDER NAME ROUNDS KEYS</c> — ROUNDS rounds of its own keys NAME.i plus the shared
+/// <item><c>share FOLDER NAME ROUNDS</c> — ROUNDS rounds of its own keys NAME.i plus the shared
 ///   key "shared", then prints "done"; exits 3 when the store logged an error.</item>
 /// </list>
 /// </summary>
@@ -20,7 +20,7 @@ public static class Program
     {
         if (args.Length != 4)
         {
-            Console.Error.WriteLine("usage: StoreCrashWorker crash FOLDER START KEYS | share FOLDER NAME ROUNDS KEYS");
+            Console.Error.WriteLine("usage: StoreCrashWorker crash FOLDER START KEYS | share FOLDER NAME ROUNDS");
             return 2;
         }
 

@@ -1,5 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace SurvivalRounds.Engine.Json;
@@ -25,6 +27,11 @@ internal static class RecordTypeResolver
         }
 
         SortByDeclaration(info);
+        foreach (JsonPropertyInfo property in info.Properties)
+        {
+            ReadNullAsZero(property, info.Options);
+        }
+
         if (info.Type.IsClass && !info.Type.IsAbstract && info.CreateObject != null)
         {
             // Skipping the constructor lets a missing member read as zero rather than as the
@@ -37,6 +44,24 @@ internal static class RecordTypeResolver
         {
             info.OnDeserialized = record => NullFiller.Fill(record, info);
         }
+    }
+
+    private static void ReadNullAsZero(JsonPropertyInfo property, JsonSerializerOptions options)
+    {
+        Type type = property.PropertyType;
+        if (!type.IsValueType || Nullable.GetUnderlyingType(type) != null || property.CustomConverter != null)
+        {
+            return;
+        }
+
+        // Only plain values (numbers, booleans, enums): nested structs keep the serializer's own reading.
+        if (!type.IsPrimitive && !type.IsEnum && type != typeof(decimal))
+        {
+            return;
+        }
+
+        Type converter = typeof(NullAsDefaultConverter<>).MakeGenericType(type);
+        property.CustomConverter = (JsonConverter)Activator.CreateInstance(converter, options.GetConverter(type))!;
     }
 
     private static void SortByDeclaration(JsonTypeInfo info)

@@ -3,6 +3,7 @@ using SurvivalRounds.Engine.Core;
 
 namespace SurvivalRounds.Engine.Tests.Animation;
 
+[Collection(LoggingCollection.Name)]
 public sealed class AnimatorEventTests
 {
     private const float Frame = 1f / 60f;

@@ -4,6 +4,7 @@ using SurvivalRounds.Engine.Diagnostics;
 
 namespace SurvivalRounds.Engine.Tests.Animation;
 
+[Collection(LoggingCollection.Name)]
 public sealed class AnimatorStateMachineTests
 {
     private readonly HeadlessHost host = new();

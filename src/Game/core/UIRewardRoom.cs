@@ -1,0 +1,58 @@
+using System.Globalization;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.UI.View;
+
+namespace SurvivalRounds.Core;
+
+/// <summary>The payout panel: the coin total, the plain and the ×5 amounts, and the two claim buttons.</summary>
+public sealed class UIRewardRoom : Behaviour
+{
+    public const float FadeTime = 0.2f;
+    public const float CountTime = 0.5f;
+
+    public UIText? txtTotal;
+
+    public UIText? txtEarn;
+
+    public UIText? txtEarnX;
+
+    public UIGroup? canvas;
+
+    public void SetUp(int earn, int earnX)
+    {
+        int coins = DataController.Instance?.Data.Coin ?? 0;
+        SetText(txtTotal, coins);
+        SetText(txtEarn, earn);
+        SetText(txtEarnX, earnX);
+    }
+
+    /// <summary>Fades the buttons' panel in; they take touches only once it is opaque.</summary>
+    public void Show()
+    {
+        if (canvas is null)
+        {
+            return;
+        }
+
+        UIGroup panel = canvas;
+        panel.Node.SetActive(true);
+        panel.CatchesInput = false;
+        GameTween.To(this, panel, panel.Alpha, 1f, FadeTime, a => panel.Alpha = a, () => panel.CatchesInput = true);
+    }
+
+    /// <summary>The panel goes at once (no second claim); the total counts up to the new coins, then <paramref name="callback"/>.</summary>
+    public void UpdateCashAmount(int add, Action? callback)
+    {
+        canvas?.Node.SetActive(false);
+        int coins = DataController.Instance?.Data.Coin ?? 0;
+        GameTween.To(this, txtTotal, coins - add, coins, CountTime, v => SetText(txtTotal, (int)v), callback);
+    }
+
+    private static void SetText(UIText? text, int value)
+    {
+        if (text is not null)
+        {
+            text.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

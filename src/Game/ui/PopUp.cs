@@ -1,0 +1,103 @@
+using SurvivalRounds.Core;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Mathx;
+using SurvivalRounds.UI.View;
+
+namespace SurvivalRounds.UI;
+
+/// <summary>A modal dialog over a dark backdrop; it opens and closes on real time and hides the banner while open.</summary>
+public class PopUp : Behaviour
+{
+    public const float ClosedScale = 1f / 1.1f;
+
+    public UIImage? bg;
+
+    public UIGroup? content;
+
+    public UIText? txtContent;
+
+    public UIButton? callButton;
+
+    public UIButton? yesButton;
+
+    public UIEvent onShown = new();
+
+    protected Action? onYesCallback;
+
+    public virtual void Show()
+    {
+        if (callButton is not null)
+        {
+            callButton.Interactable = false;
+        }
+
+        if (bg is not null)
+        {
+            bg.Node.SetActive(true);
+            bg.Color = Color.Black.WithAlpha(0.8f);
+        }
+
+        if (content is not null)
+        {
+            UIGroup panel = content;
+            panel.CatchesInput = true;
+            panel.Node.LocalScale = System.Numerics.Vector3.One * ClosedScale;
+            onShown.Invoke();
+            GameTween.To(this, panel, ClosedScale, 1f, 0.1f, s => panel.Node.LocalScale = System.Numerics.Vector3.One * s, unscaled: true, ease: Ease.OutQuad);
+            GameTween.To(this, panel, panel.Alpha, 1f, 0.05f, a => panel.Alpha = a, unscaled: true);
+        }
+        else
+        {
+            onShown.Invoke();
+        }
+
+        GlobalController.Instance?.HideBanner();
+    }
+
+    public virtual void Hide()
+    {
+        if (bg is not null)
+        {
+            bg.Color = bg.Color.WithAlpha(0f);
+        }
+
+        if (content is null)
+        {
+            Closed();
+            return;
+        }
+
+        UIGroup panel = content;
+        GameTween.To(this, panel, 1f, ClosedScale, 0.1f, s => panel.Node.LocalScale = System.Numerics.Vector3.One * s, unscaled: true, ease: Ease.OutQuad);
+        panel.CatchesInput = false;
+        GameTween.To(this, panel, panel.Alpha, 0f, 0.1f, a => panel.Alpha = a, Closed, unscaled: true);
+    }
+
+    public void SetContent(string text)
+    {
+        if (txtContent is not null)
+        {
+            txtContent.Text = text;
+        }
+    }
+
+    public void SetCallback(Action action) => onYesCallback = action;
+
+    public void OnCallback()
+    {
+        Action? callback = onYesCallback;
+        onYesCallback = null;
+        callback?.Invoke();
+    }
+
+    private void Closed()
+    {
+        bg?.Node.SetActive(false);
+        if (callButton is not null)
+        {
+            callButton.Interactable = true;
+        }
+
+        GlobalController.Instance?.ShowBanner();
+    }
+}

@@ -1,0 +1,107 @@
+using SurvivalRounds.Engine.Core;
+
+namespace SurvivalRounds.UI;
+
+/// <summary>
+/// Turns pointer events into press, finger-down and finger-up, tolerating small finger movement:
+/// moving at least the press threshold makes the gesture a drag (no press); moving beyond the drag
+/// threshold counts the finger as gone (finger-up raised once, during the drag). Drags are passed on
+/// to an enclosing scroll view.
+/// </summary>
+public class UIBaseInteractive : Behaviour
+{
+    public bool IsOneTimeInteractable;
+
+    public UIEvent onPress = new();
+
+    public UIEvent onFingerDown = new();
+
+    public UIEvent onFingerUp = new();
+
+    public float maxPressThresholdX = 100f;
+
+    public float maxPressThresholdY = 100f;
+
+    public float maxDragThresholdX = 400f;
+
+    public float maxDragThresholdY = 400f;
+
+    public IScrollTarget? draggableRoot;
+
+    public Action<PointerData>? rootOnBeginDrag;
+
+    public Action<PointerData>? rootOnEndDrag;
+
+    public bool isTapped;
+
+    public bool isDragged;
+
+    public bool currentDragFinished;
+
+    public float dragX;
+
+    public float dragY;
+
+    /// <summary>Whether drags go to the scroll view before the finger counts as gone.</summary>
+    protected virtual bool PassDragsAlways => true;
+
+    public virtual void OnPointerDown(PointerData e)
+    {
+        isDragged = false;
+        currentDragFinished = false;
+        onFingerDown.Invoke();
+    }
+
+    public virtual void OnPointerUp(PointerData e) => onFingerUp.Invoke();
+
+    public virtual void OnPointerClick(PointerData e)
+    {
+        if (!isTapped && !isDragged)
+        {
+            onPress.Invoke();
+        }
+
+        if (IsOneTimeInteractable)
+        {
+            isTapped = true;
+        }
+    }
+
+    public virtual void OnDrag(PointerData e)
+    {
+        dragX = MathF.Abs(e.Position.X - e.PressPosition.X);
+        dragY = MathF.Abs(e.Position.Y - e.PressPosition.Y);
+        isDragged = dragX >= maxPressThresholdX || dragY >= maxPressThresholdY;
+        if (!currentDragFinished && (dragX > maxDragThresholdX || dragY > maxDragThresholdY))
+        {
+            currentDragFinished = true;
+            onFingerUp.Invoke();
+        }
+
+        if (PassDragsAlways || currentDragFinished)
+        {
+            draggableRoot?.OnDrag(e);
+        }
+    }
+
+    public virtual void OnBeginDrag(PointerData e)
+    {
+        draggableRoot?.OnBeginDrag(e);
+        rootOnBeginDrag?.Invoke(e);
+    }
+
+    public virtual void OnEndDrag(PointerData e)
+    {
+        draggableRoot?.OnEndDrag(e);
+        rootOnEndDrag?.Invoke(e);
+    }
+
+    /// <summary>A whole tap at the element: down, up, click (what a quick finger does).</summary>
+    public void Tap()
+    {
+        var e = new PointerData();
+        OnPointerDown(e);
+        OnPointerUp(e);
+        OnPointerClick(e);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using SurvivalRounds.Core;
+using SurvivalRounds.Engine.Mathx;
+using SurvivalRounds.UI.View;
+
+namespace SurvivalRounds.UI;
+
+/// <summary>
+/// A button that sinks when pressed: on finger-down its picture darkens, moves 5 units down and
+/// shrinks to 98 % over 0.1 s; on finger-up it returns. The animation runs on real time, so it
+/// works while the game's clock is stopped (revive panels).
+/// </summary>
+public class UIButton : UIBaseInteractive
+{
+    public const float PressTime = 0.1f;
+    public const float PressDepth = 5f;
+
+    public UIImage? avatar;
+
+    public string spriteNormal = string.Empty;
+
+    public string spritePressed = string.Empty;
+
+    public bool soundOn = true;
+
+    public string? sfxPress;
+
+    public float pressedY;
+
+    public Vector3 startScale = Vector3.One;
+
+    public Color StartColor { get; private set; } = Color.White;
+
+    public Color PressedColor => new(StartColor.R * 0.5f, StartColor.G * 0.5f, StartColor.B * 0.5f, StartColor.A);
+
+    /// <summary>The button can be pressed (a disabled button ignores pointers).</summary>
+    public bool Interactable { get; set; } = true;
+
+    public void OnFingerDown()
+    {
+        if (avatar is null)
+        {
+            return;
+        }
+
+        avatar.Sprite = spritePressed;
+        TweenRegistry.Complete(avatar);
+        pressedY = avatar.Node.LocalPosition.Y;
+        AnimateTo(PressedColor, pressedY - PressDepth, startScale * 0.98f);
+        if (soundOn)
+        {
+            if (sfxPress is { Length: > 0 })
+            {
+                ServiceDoor.PlaySingle(sfxPress);
+            }
+            else
+            {
+                ServiceDoor.PlayButtonSound();
+            }
+        }
+    }
+
+    public void OnFingerUp()
+    {
+        if (avatar is null)
+        {
+            return;
+        }
+
+        avatar.Sprite = spriteNormal;
+        TweenRegistry.Complete(avatar);
+        AnimateTo(StartColor, pressedY, startScale);
+    }
+
+    /// <summary>Back to rest at once: tweens stopped where they are, picture, colour, place and size restored.</summary>
+    public void ResetState()
+    {
+        if (avatar is null)
+        {
+            return;
+        }
+
+        TweenRegistry.Kill(avatar);
+        avatar.Sprite = spriteNormal;
+        avatar.Color = StartColor;
+        avatar.Node.LocalPosition = new Vector3(avatar.Node.LocalPosition.X, pressedY, 0f);
+        avatar.Node.LocalScale = startScale;
+    }
+
+    public override void OnPointerDown(PointerData e)
+    {
+        if (Interactable)
+        {
+            base.OnPointerDown(e);
+        }
+    }
+
+    public override void OnPointerUp(PointerData e)
+    {
+        if (Interactable)
+        {
+            base.OnPointerUp(e);
+        }
+    }
+
+    public override void OnPointerClick(PointerData e)
+    {
+        if (Interactable)
+        {
+            base.OnPointerClick(e);
+        }
+    }
+
+    protected override void Start()
+    {
+        avatar ??= GetComponent<UIImage>();
+        if (avatar is null)
+        {
+            return;
+        }
+
+        spriteNormal = avatar.Sprite;
+        StartColor = avatar.Color;
+        if (spritePressed.Length == 0)
+        {
+            spritePressed = spriteNormal;
+        }
+
+        pressedY = avatar.Node.LocalPosition.Y;
+        startScale = avatar.Node.LocalScale;
+        onFingerDown.AddListener(OnFingerDown);
+        onFingerUp.AddListener(OnFingerUp);
+    }
+
+    private void AnimateTo(Color color, float y, Vector3 scale)
+    {
+        UIImage image = avatar!;
+        Color fromColor = image.Color;
+        float fromY = image.Node.LocalPosition.Y;
+        Vector3 fromScale = image.Node.LocalScale;
+        GameTween.To(this, image, 0f, 1f, PressTime, t => image.Color = Color.Lerp(fromColor, color, t), unscaled: true);
+        GameTween.To(this, image, fromY, y, PressTime, v => image.Node.LocalPosition = image.Node.LocalPosition with { Y = v }, unscaled: true);
+        GameTween.To(this, image, 0f, 1f, PressTime, t => image.Node.LocalScale = Vector3.Lerp(fromScale, scale, t), unscaled: true);
+    }
+}
