@@ -20,6 +20,7 @@ public sealed class UIRewardRoom : Behaviour
 
     public void SetUp(int earn, int earnX)
     {
+        Node.SetActive(true);
         int coins = DataController.Instance?.Data.Coin ?? 0;
         SetText(txtTotal, coins);
         SetText(txtEarn, earn);

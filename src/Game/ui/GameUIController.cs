@@ -46,6 +46,9 @@ public sealed class GameUIController : Singleton<GameUIController>
 
     public UIText? txtCoin;
 
+    /// <summary>The big level number of the home screen.</summary>
+    public UIText? txtHomeLevel;
+
     public UIGroup? inGameUI;
 
     public UIGroup? resultCover;
@@ -112,6 +115,7 @@ public sealed class GameUIController : Singleton<GameUIController>
         SetGroup(resultButtons, 0f, false);
         SetText(txtLevelCurrent, level);
         SetText(txtLevelNext, level + 1);
+        SetText(txtHomeLevel, level);
     }
 
     public void SetBloodAlertActive(bool isActive) => bloodAlert?.SetActive(isActive);
