@@ -16,6 +16,8 @@ namespace SurvivalRounds.Engine.Core;
 /// </summary>
 public sealed partial class Node
 {
+    private static int lastInstanceId;
+
     private readonly List<Node> children = [];
     private readonly List<Component> components = [];
     private Node? parent;
@@ -63,6 +65,9 @@ public sealed partial class Node
     }
 
     public string Name { get; set; }
+
+    /// <summary>A number no other node of this process has: the object's identity for bullets and logs.</summary>
+    public int InstanceId { get; } = Interlocked.Increment(ref lastInstanceId);
 
     /// <summary>Compared by contact handlers ("Player", "Goal", ...). "Untagged" by default.</summary>
     public string Tag { get; set; } = "Untagged";

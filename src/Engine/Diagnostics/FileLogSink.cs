@@ -1,13 +1,19 @@
+using System.Text;
+
 namespace SurvivalRounds.Engine.Diagnostics;
 
 /// <summary>
 /// Appends log lines to a file (the data folder's log). Opening failures are reported once to
 /// stderr and the sink then stays silent, so a read-only folder never stops the game.
+/// Each line is written at the file's current end in one write, so two game processes sharing a
+/// data folder (or two sinks on one file) add their lines instead of writing over each other's.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly object gate = new();
-    private StreamWriter? writer;
+    private FileStream? stream;
 
     public FileLogSink(string path)
     {
@@ -20,10 +26,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-            {
-                AutoFlush = true,
-            };
+            // Not FileMode.Append: its stream keeps its own idea of where the end is and would
+            // overwrite lines another writer added since.
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -35,9 +40,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        byte[] line = Utf8.GetBytes((level == LogLevel.Error ? "error: " + message : message) + "\n");
         lock (gate)
         {
-            writer?.WriteLine(level == LogLevel.Error ? "error: " + message : message);
+            if (stream == null)
+            {
+                return;
+            }
+
+            stream.Seek(0, SeekOrigin.End);
+            stream.Write(line);
         }
     }
 
@@ -45,8 +57,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer?.Dispose();
-            writer = null;
+            stream?.Dispose();
+            stream = null;
         }
     }
 }

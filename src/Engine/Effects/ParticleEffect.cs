@@ -11,7 +11,9 @@ namespace SurvivalRounds.Engine.Effects;
 /// a looping effect starts a new cycle (and a new burst) every <see cref="Duration"/>.
 /// <see cref="Stop"/> ends emission and lets live particles finish; <see cref="Clear"/> removes
 /// the live ones. Particles live in world space in an array sized once (<see cref="MaxParticles"/>),
-/// so a running effect never allocates, and draw from the host's seeded random source.
+/// so a running effect never allocates. Their chance comes from a stream seeded by the run's seed
+/// but separate from the game's (see <see cref="EffectRandom"/>): same seed, same sparks, and
+/// the sparks never shift the game's own draws.
 /// Configure it before it awakes; the settings are read as the particles are born.
 /// </summary>
 public sealed class ParticleEffect : Behaviour
@@ -22,9 +24,12 @@ public sealed class ParticleEffect : Behaviour
     private float cycleTime;
     private float emitCarry;
     private bool pendingBurst;
+    private RandomSource? random;
 
-    /// <summary>World gravity the gravity modifier scales.</summary>
-    public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>The world gravity the gravity modifier scales (set it when a level changes the physics gravity).</summary>
+    public Vector3 Gravity { get; set; } = DefaultGravity;
 
     /// <summary>Seconds of one play cycle; what a self-removing effect waits for when it is given no lifetime.</summary>
     public float Duration { get; set; } = 1f;
@@ -231,7 +236,7 @@ public sealed class ParticleEffect : Behaviour
 
         Vector3 origin = Node.Position;
         Quaternion rotation = Node.Rotation;
-        RandomSource random = Random;
+        random ??= EffectRandom.For(Node.Scene);
         for (int n = 0; n < count && alive < particles.Length; n++)
         {
             Vector3 dir = Shape == EmitterShape.Cone ? ConeDirection(random) : SphereDirection(random);
@@ -254,22 +259,22 @@ public sealed class ParticleEffect : Behaviour
         }
     }
 
-    private Vector3 ConeDirection(RandomSource random)
+    private Vector3 ConeDirection(RandomSource source)
     {
         // Uniform over the spherical cap of the cone, around +Z.
         float maxAngle = Math.Clamp(ConeAngle, 0f, 180f) * (MathF.PI / 180f);
         float cosMax = MathF.Cos(maxAngle);
-        float z = 1f - ((1f - cosMax) * random.Value);
+        float z = 1f - ((1f - cosMax) * source.Value);
         float r = MathF.Sqrt(Math.Max(0f, 1f - (z * z)));
-        float phi = random.Value * 2f * MathF.PI;
+        float phi = source.Value * 2f * MathF.PI;
         return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
     }
 
-    private static Vector3 SphereDirection(RandomSource random)
+    private static Vector3 SphereDirection(RandomSource source)
     {
-        float z = (random.Value * 2f) - 1f;
+        float z = (source.Value * 2f) - 1f;
         float r = MathF.Sqrt(Math.Max(0f, 1f - (z * z)));
-        float phi = random.Value * 2f * MathF.PI;
+        float phi = source.Value * 2f * MathF.PI;
         return new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
     }
 

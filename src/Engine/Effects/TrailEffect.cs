@@ -17,6 +17,8 @@ public sealed class TrailEffect : Behaviour
     private TrailPoint[] points = [];
     private int head;
     private int count;
+    private Vector3 lastLaid;
+    private bool hasLaid;
 
     /// <summary>Seconds a point stays on the trail.</summary>
     public float Time { get; set; } = 0.3f;
@@ -62,6 +64,7 @@ public sealed class TrailEffect : Behaviour
     {
         head = 0;
         count = 0;
+        hasLaid = false;
     }
 
     protected override void Awake()
@@ -84,13 +87,10 @@ public sealed class TrailEffect : Behaviour
         }
 
         Vector3 position = Node.Position;
-        if (count > 0)
+        // Measured from the last point laid, even once it has faded, so a node at rest lays nothing.
+        if (hasLaid && Vector3.DistanceSquared(lastLaid, position) < MinVertexDistance * MinVertexDistance)
         {
-            TrailPoint newest = points[(head + count - 1) % points.Length];
-            if (Vector3.DistanceSquared(newest.Position, position) < MinVertexDistance * MinVertexDistance)
-            {
-                return;
-            }
+            return;
         }
 
         if (count == points.Length)
@@ -101,6 +101,8 @@ public sealed class TrailEffect : Behaviour
 
         points[(head + count) % points.Length] = new TrailPoint(position, now);
         count++;
+        lastLaid = position;
+        hasLaid = true;
     }
 
     private float AgeFraction(double age) => Time > 0f ? (float)Math.Clamp(age / Time, 0, 1) : 1f;

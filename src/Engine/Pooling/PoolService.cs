@@ -5,7 +5,9 @@ namespace SurvivalRounds.Engine.Pooling;
 
 /// <summary>
 /// The object pools of one scene, keyed by template; they go with the scene (their holders are
-/// scene nodes). Reach it with <see cref="For"/>.
+/// scene nodes). Reach it with <see cref="For"/>. A template is identified by its delegate: a
+/// method group (<c>Coin</c>) or a delegate kept in a field names the same pool every time, while
+/// a lambda that captures variables is a new template each time it is written.
 /// </summary>
 public sealed class PoolService
 {

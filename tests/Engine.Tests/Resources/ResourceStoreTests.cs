@@ -31,6 +31,6 @@ public sealed class ResourceStoreTests : IDisposable
 
         using LogCapture capture = Log.Capture();
         Assert.False(store.TryLoadText(name, out _));
-        Assert.Single(capture.Errors);
+        Assert.Single(capture.Errors, e => e.Contains(name.TrimStart('.', '/'), StringComparison.Ordinal));
     }
 }

@@ -1,6 +1,6 @@
 using SurvivalRounds.Engine.Mathx;
 
-namespace SurvivalRounds.Engine.Tests.Mathx;
+namespace SurvivalRounds.Engine.Tests.Randomness;
 
 public sealed class RandomSourceTests
 {

@@ -1,0 +1,8 @@
+namespace SurvivalRounds.Desktop.Input;
+
+internal enum PointerEventKind
+{
+    Down,
+    Move,
+    Up,
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Raylib_cs;
+using SurvivalRounds.Engine.Diagnostics;
+
+namespace SurvivalRounds.Desktop.Rendering;
+
+/// <summary>
+/// The interface font on the GPU (Inter, rasterised once at a large size and mipmapped so it
+/// stays clean when drawn small), with glyph metrics for measuring and drawing without
+/// allocating. When Inter cannot be read, raylib's built-in font stands in and one line says so.
+/// </summary>
+internal sealed unsafe class FontAtlas : IDisposable
+{
+    public const int BaseSize = 96;
+
+    /// <summary>Distance between the baselines of two lines, in multiples of the font size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    private const int DirectLookup = 0x2200;
+
+    private static readonly int[] ExtraCodepoints =
+    [
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713,
+    ];
+
+    private readonly int[] glyphIndex = new int[DirectLookup];
+    private readonly float[] advance;
+    private readonly int[] lineBuffer = new int[512];
+    private readonly bool owned;
+    private readonly int fallbackGlyph;
+
+    private FontAtlas(Font font, bool owned, bool isInter)
+    {
+        Font = font;
+        this.owned = owned;
+        IsInter = isInter;
+        Array.Fill(glyphIndex, -1);
+        advance = new float[font.GlyphCount];
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            GlyphInfo g = font.Glyphs[i];
+            advance[i] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
+            if ((uint)g.Value < DirectLookup && glyphIndex[g.Value] < 0)
+            {
+                glyphIndex[g.Value] = i;
+            }
+        }
+
+        fallbackGlyph = glyphIndex['?'] >= 0 ? glyphIndex['?'] : 0;
+    }
+
+    public Font Font { get; }
+
+    public bool IsInter { get; }
+
+    /// <summary>Loads Inter from its package assembly, or raylib's default font (with one log line) when that fails. Needs the window.</summary>
+    public static FontAtlas Load(string? assemblyPath = null)
+    {
+        string path = assemblyPath ?? InterFontReader.DefaultAssemblyPath;
+        try
+        {
+            byte[] ttf = InterFontReader.ReadTtf(path);
+            int[] codepoints = Codepoints();
+            Font font;
+            fixed (byte* data = ttf)
+            fixed (int* cps = codepoints)
+            {
+                sbyte* ext = stackalloc sbyte[5] { (sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0 };
+                font = Raylib.LoadFontFromMemory(ext, data, ttf.Length, BaseSize, cps, codepoints.Length);
+            }
+
+            if (font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Texture2D tex = font.Texture;
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                font.Texture = tex;
+                return new FontAtlas(font, owned: true, isInter: true);
+            }
+
+            Log.Info($"The Inter font in {path} could not be rasterised; using the built-in font.");
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            Log.Info($"The Inter font could not be read ({e.Message}); using the built-in font.");
+        }
+
+        return new FontAtlas(Raylib.GetFontDefault(), owned: false, isInter: false);
+    }
+
+    /// <summary>Width and height of <paramref name="text"/> drawn at <paramref name="size"/> pixels (lines split at '\n').</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        float scale = size / Font.BaseSize;
+        float widest = 0f;
+        float line = 0f;
+        int lines = 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\n')
+            {
+                widest = MathF.Max(widest, line);
+                line = 0f;
+                lines++;
+                continue;
+            }
+
+            line += Advance(NextCodepoint(text, ref i)) * scale;
+        }
+
+        widest = MathF.Max(widest, line);
+        return new Vector2(widest, size + ((lines - 1) * size * LineSpacing));
+    }
+
+    /// <summary>Width of one line (no line breaks expected) at <paramref name="size"/>.</summary>
+    public float LineWidth(ReadOnlySpan<char> text, float size)
+    {
+        float scale = size / Font.BaseSize;
+        float w = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            w += Advance(NextCodepoint(text, ref i)) * scale;
+        }
+
+        return w;
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="position"/> (screen pixels).</summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
+    {
+        int n = 0;
+        for (int i = 0; i < text.Length && n < lineBuffer.Length; i++)
+        {
+            lineBuffer[n++] = NextCodepoint(text, ref i);
+        }
+
+        if (n == 0)
+        {
+            return;
+        }
+
+        fixed (int* cps = lineBuffer)
+        {
+            Raylib.DrawTextCodepoints(Font, cps, n, position, size, 0f, color);
+        }
+    }
+
+    /// <summary>Glyph slot for a codepoint (a '?' for anything the atlas lacks).</summary>
+    public int GlyphFor(int codepoint)
+    {
+        if ((uint)codepoint < DirectLookup && glyphIndex[codepoint] >= 0)
+        {
+            return glyphIndex[codepoint];
+        }
+
+        return fallbackGlyph;
+    }
+
+    public float Advance(int codepoint) => advance.Length == 0 ? 0f : advance[GlyphFor(codepoint)];
+
+    public void Dispose()
+    {
+        if (owned)
+        {
+            Raylib.UnloadFont(Font);
+        }
+    }
+
+    internal static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            i++;
+            return char.ConvertToUtf32(c, text[i]);
+        }
+
+        return c;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++)
+        {
+            list.Add(c);
+        }
+
+        for (int c = 160; c <= 255; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(ExtraCodepoints);
+        return [.. list];
+    }
+}

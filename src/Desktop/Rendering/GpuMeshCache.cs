@@ -1,0 +1,84 @@
+using System.Numerics;
+using Raylib_cs;
+using SurvivalRounds.Engine.Diagnostics;
+using EMesh = SurvivalRounds.Engine.Rendering.Mesh;
+using RMesh = Raylib_cs.Mesh;
+
+namespace SurvivalRounds.Desktop.Rendering;
+
+/// <summary>
+/// Uploads each engine mesh to the GPU the first time it is drawn and keeps it: primitives are
+/// shared instances, so a scene of a hundred cubes holds one cube on the GPU. Upload mirrors Z
+/// (see <see cref="SpaceConversion"/>) and turns the triangles so they still face outwards.
+/// </summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<EMesh, RMesh> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EMesh> refused = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => uploaded.Count;
+
+    public bool TryGet(EMesh mesh, out RMesh gpu)
+    {
+        if (uploaded.TryGetValue(mesh, out gpu))
+        {
+            return true;
+        }
+
+        if (refused.Contains(mesh))
+        {
+            return false;
+        }
+
+        if (mesh.VertexCount == 0 || mesh.VertexCount > ushort.MaxValue)
+        {
+            Log.Error($"{mesh} cannot be drawn: a mesh needs 1 to {ushort.MaxValue} vertices.");
+            refused.Add(mesh);
+            return false;
+        }
+
+        gpu = Upload(mesh);
+        uploaded[mesh] = gpu;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (RMesh m in uploaded.Values)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        uploaded.Clear();
+    }
+
+    private static RMesh Upload(EMesh mesh)
+    {
+        var gpu = new RMesh(mesh.VertexCount, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocIndices();
+        Span<Vector3> v = gpu.VerticesAs<Vector3>();
+        Span<Vector3> n = gpu.NormalsAs<Vector3>();
+        Span<Vector2> t = gpu.TexCoordsAs<Vector2>();
+        Span<ushort> idx = gpu.IndicesAs<ushort>();
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            v[i] = SpaceConversion.Point(mesh.Vertices[i]);
+            n[i] = SpaceConversion.Point(mesh.Normals[i]);
+            t[i] = mesh.TextureCoordinates[i];
+        }
+
+        ReadOnlySpan<int> src = mesh.Indices;
+        for (int i = 0; i < src.Length; i += 3)
+        {
+            idx[i] = (ushort)src[i];
+            idx[i + 1] = (ushort)src[i + 2];
+            idx[i + 2] = (ushort)src[i + 1];
+        }
+
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+using SurvivalRounds.Engine.Rendering;
+
+namespace SurvivalRounds.Desktop.Rendering;
+
+/// <summary>
+/// The one shader of the world: Lambert light from the scene's directional light plus a
+/// hemisphere ambient (sky above, equator at the horizon, ground below), times the material
+/// colour and texture. raylib fills the standard attribute and matrix locations itself.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 texTransform;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            float lambert = max(dot(n, -lightDir), 0.0);
+            // Texture rows are stored top-down; the game's coordinates run bottom-up.
+            vec4 texel = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
+            finalColor = vec4(texel.rgb * colDiffuse.rgb * (ambient + lightColor * lambert), texel.a * colDiffuse.a);
+        }
+        """;
+
+    private readonly int lightDirLoc;
+    private readonly int lightColorLoc;
+    private readonly int skyLoc;
+    private readonly int equatorLoc;
+    private readonly int groundLoc;
+    private readonly int texTransformLoc;
+    private Vector4 lastTexTransform = new(float.NaN);
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+        skyLoc = Raylib.GetShaderLocation(Shader, "ambientSky");
+        equatorLoc = Raylib.GetShaderLocation(Shader, "ambientEquator");
+        groundLoc = Raylib.GetShaderLocation(Shader, "ambientGround");
+        texTransformLoc = Raylib.GetShaderLocation(Shader, "texTransform");
+        IsValid = Raylib.IsShaderValid(Shader) && lightDirLoc >= 0;
+        SetTextureTransform(Vector2.Zero, Vector2.One);
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when the driver refused the shader (raylib then draws with its default one).</summary>
+    public bool IsValid { get; }
+
+    public void SetLighting(LightingSettings l)
+    {
+        Set(lightDirLoc, SpaceConversion.Point(l.LightDirection));
+        Set(lightColorLoc, SpaceConversion.Rgb(l.LightColor) * l.LightIntensity);
+        Set(skyLoc, SpaceConversion.Rgb(l.AmbientSky));
+        Set(equatorLoc, SpaceConversion.Rgb(l.AmbientEquator));
+        Set(groundLoc, SpaceConversion.Rgb(l.AmbientGround));
+    }
+
+    public void SetTextureTransform(Vector2 offset, Vector2 scale)
+    {
+        var t = new Vector4(offset.X, offset.Y, scale.X, scale.Y);
+        if (t == lastTexTransform)
+        {
+            return;
+        }
+
+        lastTexTransform = t;
+        Raylib.SetShaderValue(Shader, texTransformLoc, t, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+
+    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+}

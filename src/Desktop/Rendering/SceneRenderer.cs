@@ -1,0 +1,334 @@
+using System.Numerics;
+using Raylib_cs;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Effects;
+using SurvivalRounds.Engine.Rendering;
+using SurvivalRounds.Engine.Scenes;
+using ECamera = SurvivalRounds.Engine.Rendering.Camera;
+using EMaterial = SurvivalRounds.Engine.Rendering.Material;
+
+namespace SurvivalRounds.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world: every enabled camera of the active and persistent scenes in depth order,
+/// each clearing to its background or the sky, then the solid meshes its culling mask lets
+/// through, the see-through ones back to front, and the 3D texts as camera-facing glyphs.
+/// Per frame it walks the scene graph once into reused lists, so a steady scene allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly Host host;
+    private readonly FontAtlas font;
+    private readonly LitShader shader;
+    private readonly GpuMeshCache meshes = new();
+    private readonly TextureCache textures;
+    private readonly List<ECamera> cameras = [];
+    private readonly List<DrawItem> items = new(256);
+    private readonly List<TextMesh3D> texts = [];
+    private readonly List<IWorldDrawer> worldDrawers = [];
+    private readonly EffectsDrawer effects = new();
+    private int[] transparentOrder = new int[64];
+    private float[] transparentKeys = new float[64];
+    private readonly Texture2D whiteTexture;
+    private Raylib_cs.Material material;
+
+    public SceneRenderer(Host host, FontAtlas font)
+    {
+        this.host = host;
+        this.font = font;
+        shader = new LitShader();
+        textures = new TextureCache(host.Resources);
+        material = Raylib.LoadMaterialDefault();
+        whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (shader.IsValid)
+        {
+            material.Shader = shader.Shader;
+        }
+    }
+
+    public int CamerasDrawn { get; private set; }
+
+    public int MeshesDrawn { get; private set; }
+
+    public int GpuMeshCount => meshes.Count;
+
+    /// <summary>Particles, trails and other world-space extras, drawn after the meshes of each camera.</summary>
+    public void AddWorldDrawer(IWorldDrawer drawer) => worldDrawers.Add(drawer);
+
+    public void Draw()
+    {
+        Collect();
+        CamerasDrawn = 0;
+        MeshesDrawn = 0;
+        Scene active = host.Scenes.Active;
+        LightingSettings lighting = active.FindFeature<LightingSettings>() ?? DefaultLighting;
+        shader.SetLighting(lighting);
+
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            DrawCamera(cameras[c], lighting);
+            CamerasDrawn++;
+        }
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        effects.Dispose();
+        shader.Dispose();
+        // The default material's maps are ours; its shader is the lit one (unloaded above) or raylib's.
+        NativeFree(material.Maps);
+    }
+
+    private static readonly LightingSettings DefaultLighting = new();
+
+    private static void NativeFree(MaterialMap* maps)
+    {
+        if (maps != null)
+        {
+            Raylib.MemFree(maps);
+        }
+    }
+
+    private void Collect()
+    {
+        cameras.Clear();
+        items.Clear();
+        texts.Clear();
+        effects.Clear();
+        Walk(host.Scenes.Active.RootNodes);
+        Walk(host.Scenes.Persistent.RootNodes);
+        CameraOrder.SortByDepth(cameras);
+    }
+
+    private void Walk(IReadOnlyList<Node> nodes)
+    {
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            Node node = nodes[i];
+            if (!node.ActiveInHierarchy || node.IsDestroyRequested)
+            {
+                continue;
+            }
+
+            IReadOnlyList<Component> components = node.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                switch (components[k])
+                {
+                    case MeshRenderer r when r.Enabled && r.Mesh is not null && !r.IsDestroyRequested:
+                        Matrix4x4 world = node.LocalToWorld;
+                        items.Add(new DrawItem
+                        {
+                            Renderer = r,
+                            Model = SpaceConversion.ModelMatrix(world),
+                            ScenePosition = world.Translation,
+                            LayerBit = 1 << node.Layer,
+                        });
+                        break;
+                    case ECamera cam when cam.IsActiveAndEnabled:
+                        cameras.Add(cam);
+                        break;
+                    case TextMesh3D t when t.Enabled && t.Text.Length > 0 && !t.IsDestroyRequested:
+                        texts.Add(t);
+                        break;
+                    case ParticleEffect p when p.IsActiveAndEnabled && p.AliveCount > 0:
+                        effects.Particles.Add(p);
+                        break;
+                    case TrailEffect tr when tr.IsActiveAndEnabled && tr.PointCount > 1:
+                        effects.Trails.Add(tr);
+                        break;
+                    case SpriteMarker sm when sm.Visible && !sm.IsDestroyRequested:
+                        effects.Markers.Add(sm);
+                        break;
+                }
+            }
+
+            if (node.ChildCount > 0)
+            {
+                Walk(node.Children);
+            }
+        }
+    }
+
+    private void DrawCamera(ECamera cam, LightingSettings lighting)
+    {
+        int w = Math.Max(1, host.ScreenWidth);
+        int h = Math.Max(1, host.ScreenHeight);
+        if (cam.ClearsScreen)
+        {
+            if (cam.UsesSky && lighting.Sky is { } sky)
+            {
+                Raylib.ClearBackground(SpaceConversion.Color(sky.Top));
+                if (sky.IsGradient)
+                {
+                    Raylib.DrawRectangleGradientV(0, 0, w, h, SpaceConversion.Color(sky.Top), SpaceConversion.Color(sky.Bottom));
+                }
+            }
+            else
+            {
+                Raylib.ClearBackground(SpaceConversion.Color(cam.BackgroundColor));
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 projection2D = Rlgl.GetMatrixProjection();
+        Matrix4x4 modelView2D = Rlgl.GetMatrixModelview();
+
+        Node node = cam.Node;
+        Vector3 eye = SpaceConversion.Point(node.Position);
+        Vector3 forward = SpaceConversion.Point(node.Forward);
+        Vector3 up = SpaceConversion.Point(node.Up);
+        float aspect = w / (float)h;
+        float near = MathF.Max(cam.NearClip, 0.001f);
+        float far = MathF.Max(cam.FarClip, near + 0.01f);
+        Matrix4x4 projection = cam.Orthographic
+            ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, near, far)
+            : Raymath.MatrixPerspective(cam.FieldOfView * (MathF.PI / 180f), aspect, near, far);
+        Matrix4x4 view = Raymath.MatrixLookAt(eye, eye + forward, up);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+
+        var camera3D = new Camera3D
+        {
+            Position = eye,
+            Target = eye + forward,
+            Up = up,
+            FovY = cam.Orthographic ? cam.OrthographicSize * 2f : cam.FieldOfView,
+            Projection = cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+
+        int mask = cam.CullingMask;
+        int transparentCount = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            DrawItem item = items[i];
+            if ((item.LayerBit & mask) == 0)
+            {
+                continue;
+            }
+
+            if (item.Renderer.SharedMaterial.Transparent)
+            {
+                if (transparentCount == transparentOrder.Length)
+                {
+                    Array.Resize(ref transparentOrder, transparentCount * 2);
+                    Array.Resize(ref transparentKeys, transparentCount * 2);
+                }
+
+                transparentOrder[transparentCount] = i;
+                // Farthest first: sort ascending on negative distance.
+                transparentKeys[transparentCount] = -Vector3.DistanceSquared(item.ScenePosition, node.Position);
+                transparentCount++;
+                continue;
+            }
+
+            DrawMesh(in item);
+        }
+
+        if (transparentCount > 0)
+        {
+            Array.Sort(transparentKeys, transparentOrder, 0, transparentCount);
+            for (int i = 0; i < transparentCount; i++)
+            {
+                DrawItem item = items[transparentOrder[i]];
+                DrawMesh(in item);
+            }
+        }
+
+        shader.SetTextureTransform(Vector2.Zero, Vector2.One);
+        for (int i = 0; i < worldDrawers.Count; i++)
+        {
+            worldDrawers[i].Draw(cam, camera3D);
+        }
+
+        DrawTexts(cam, camera3D, forward, up);
+        if (effects.Count > 0)
+        {
+            Vector3 right = Vector3.Normalize(Vector3.Cross(forward, up));
+            effects.Draw(cam, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection2D);
+        Rlgl.SetMatrixModelView(modelView2D);
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawMesh(in DrawItem item)
+    {
+        if (!meshes.TryGet(item.Renderer.Mesh!, out Raylib_cs.Mesh gpu))
+        {
+            return;
+        }
+
+        EMaterial m = item.Renderer.SharedMaterial;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Transparent ? SpaceConversion.Color(m.Color) : SpaceConversion.Color(m.Color with { A = 1f });
+        if (m.TextureName is { } texName && textures.TryGet(texName, out Texture2D tex))
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            shader.SetTextureTransform(m.TextureOffset, m.TextureScale);
+        }
+        else
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
+            shader.SetTextureTransform(Vector2.Zero, Vector2.One);
+        }
+
+        Raylib.DrawMesh(gpu, material, item.Model);
+        MeshesDrawn++;
+    }
+
+    private void DrawTexts(ECamera cam, Camera3D camera3D, Vector3 forward, Vector3 up)
+    {
+        if (texts.Count == 0)
+        {
+            return;
+        }
+
+        Vector3 right = Vector3.Normalize(Vector3.Cross(forward, up));
+        Vector3 textUp = Vector3.Normalize(Vector3.Cross(right, forward));
+        Font f = font.Font;
+        int mask = cam.CullingMask;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            TextMesh3D t = texts[i];
+            if (((1 << t.Node.Layer) & mask) == 0)
+            {
+                continue;
+            }
+
+            Vector3 anchor = SpaceConversion.Point(t.Node.Position);
+            float scale = t.Size / f.BaseSize;
+            ReadOnlySpan<char> s = t.Text;
+            float width = font.LineWidth(s, f.BaseSize) * scale;
+            float pen = -width * 0.5f;
+            Raylib_cs.Color tint = SpaceConversion.Color(t.Color);
+            for (int k = 0; k < s.Length; k++)
+            {
+                int cp = FontAtlas.NextCodepoint(s, ref k);
+                int g = font.GlyphFor(cp);
+                Rectangle rec = f.Recs[g];
+                GlyphInfo info = f.Glyphs[g];
+                if (rec.Width > 0 && rec.Height > 0)
+                {
+                    float cx = pen + ((info.OffsetX + (rec.Width * 0.5f)) * scale);
+                    float cy = ((f.BaseSize * 0.5f) - (info.OffsetY + (rec.Height * 0.5f))) * scale;
+                    Vector3 pos = anchor + (right * cx) + (textUp * cy);
+                    var size = new Vector2(rec.Width * scale, rec.Height * scale);
+                    Raylib.DrawBillboardPro(camera3D, f.Texture, rec, pos, textUp, size, size * 0.5f, 0f, tint);
+                }
+
+                pen += font.Advance(cp) * scale;
+            }
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using SurvivalRounds.Desktop.Input;
+using SurvivalRounds.Desktop.Tracing;
+using SurvivalRounds.Engine.Core;
+
+namespace SurvivalRounds.Desktop.Scripting;
+
+/// <summary>
+/// Runs frames of a host one at a time, headless or in the window, and feeds the trace after
+/// each. Scripts, the trace and the plain run loops all go through <see cref="Step"/>.
+/// </summary>
+internal abstract class GameDriver
+{
+    protected GameDriver(Host host, PointerQueue pointer, IInterfaceProbe? probe)
+    {
+        Host = host;
+        Pointer = pointer;
+        Records = new TraceRecordBuilder(host, probe);
+        host.AddInput(pointer);
+    }
+
+    public Host Host { get; }
+
+    public PointerQueue Pointer { get; }
+
+    public TraceRecordBuilder Records { get; }
+
+    public TraceWriter? Trace { get; set; }
+
+    /// <summary>Runs one frame; false when the run must stop (the window was closed).</summary>
+    public bool Step()
+    {
+        if (!StepCore())
+        {
+            return false;
+        }
+
+        Trace?.AfterFrame();
+        return true;
+    }
+
+    public virtual bool CanScreenshot => false;
+
+    /// <summary>Saves the next rendered frame as a PNG; false with a reason when it cannot.</summary>
+    public virtual bool Screenshot(string file, out string? error)
+    {
+        error = "screenshots need the window";
+        return false;
+    }
+
+    protected abstract bool StepCore();
+}

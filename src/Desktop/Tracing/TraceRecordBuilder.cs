@@ -1,0 +1,124 @@
+using System.Buffers;
+using System.Text.Json;
+using SurvivalRounds.Desktop.Input;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Diagnostics;
+
+namespace SurvivalRounds.Desktop.Tracing;
+
+/// <summary>
+/// Builds one line of the state trace: the host's own fields (frame, time, realTime,
+/// timeScale, scene, ui) and then whatever the game's trace sources add. Script conditions
+/// read the same record, so what a script can wait for is exactly what the trace shows.
+/// </summary>
+internal sealed class TraceRecordBuilder
+{
+    private readonly Host host;
+    private readonly IInterfaceProbe? probe;
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
+    private readonly List<InterfaceElement> elements = [];
+    private Utf8JsonWriter? writer;
+
+    public TraceRecordBuilder(Host host, IInterfaceProbe? probe)
+    {
+        this.host = host;
+        this.probe = probe;
+    }
+
+    /// <summary>The active interface elements seen by the last build.</summary>
+    public IReadOnlyList<InterfaceElement> Elements => elements;
+
+    /// <summary>The record as UTF-8 JSON, valid until the next build.</summary>
+    public ReadOnlyMemory<byte> Build()
+    {
+        buffer.Clear();
+        if (writer is null)
+        {
+            writer = new Utf8JsonWriter(buffer);
+        }
+        else
+        {
+            writer.Reset(buffer);
+        }
+
+        elements.Clear();
+        probe?.Collect(elements);
+
+        Utf8JsonWriter w = writer;
+        w.WriteStartObject();
+        w.WriteNumber("frame", host.Clock.FrameCount);
+        w.WriteNumber("time", Round(host.Clock.TimeAsDouble));
+        w.WriteNumber("realTime", Round(host.Clock.RealTimeAsDouble));
+        w.WriteNumber("timeScale", host.Clock.TimeScale);
+        w.WriteString("scene", host.Scenes.ActiveName);
+        w.WriteNumber("screenWidth", host.ScreenWidth);
+        w.WriteNumber("screenHeight", host.ScreenHeight);
+        w.WriteStartArray("ui");
+        foreach (InterfaceElement e in elements)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", e.Name);
+            w.WriteNumber("x", Round(e.X));
+            w.WriteNumber("y", Round(e.Y));
+            w.WriteNumber("w", Round(e.Width));
+            w.WriteNumber("h", Round(e.Height));
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+        foreach (ITraceSource source in host.TraceSources)
+        {
+            int depth = w.CurrentDepth;
+            try
+            {
+                source.WriteTrace(w);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"Trace source {source.GetType().Name} failed: {e.Message}");
+            }
+
+            if (w.CurrentDepth != depth)
+            {
+                // A source that left an object open would corrupt every line after it.
+                throw new InvalidOperationException($"Trace source {source.GetType().Name} left {w.CurrentDepth - depth} JSON container(s) open.");
+            }
+        }
+
+        w.WriteEndObject();
+        w.Flush();
+        return buffer.WrittenMemory;
+    }
+
+    public JsonDocument BuildDocument() => JsonDocument.Parse(Build());
+
+    /// <summary>The top-level "stage" field of the last build, or null.</summary>
+    public static string? ReadTopLevelString(ReadOnlySpan<byte> record, string name)
+    {
+        var reader = new Utf8JsonReader(record);
+        while (reader.Read())
+        {
+            if (reader.CurrentDepth == 1 && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                bool match = reader.ValueTextEquals(name);
+                reader.Read();
+                if (match)
+                {
+                    return reader.TokenType switch
+                    {
+                        JsonTokenType.String => reader.GetString(),
+                        JsonTokenType.Null => null,
+                        JsonTokenType.StartObject or JsonTokenType.StartArray => null,
+                        _ => System.Text.Encoding.UTF8.GetString(reader.ValueSpan),
+                    };
+                }
+
+                reader.TrySkip();
+            }
+        }
+
+        return null;
+    }
+
+    private static double Round(double v) => Math.Round(v, 3);
+}

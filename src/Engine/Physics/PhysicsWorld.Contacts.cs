@@ -1,0 +1,244 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Diagnostics;
+
+namespace SurvivalRounds.Engine.Physics;
+
+/// <summary>
+/// Contacts. Triggers are ours: after every step each live trigger's neighbourhood is queried
+/// and tested shape against shape, and overlapping pairs are tracked, so kinematic bodies,
+/// sleeping bodies, controllers and static triggers all behave the same (a body asleep inside a
+/// trigger stays inside). A pair needs at least one side that can move (a rigidbody or a
+/// controller). Solid contacts come from the engine's begin-collide events, once per pair and step.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly Action<Arbiter> beginCollide;
+    private readonly Dictionary<long, TriggerPair> triggerPairs = [];
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<TriggerPair> exits = [];
+    private readonly List<TriggerPair> enters = [];
+    private readonly List<CollisionEvent> collisionEvents = [];
+    private readonly HashSet<long> collisionPairsThisStep = [];
+    private int triggerStamp;
+
+    /// <summary>Number of trigger pairs currently overlapping.</summary>
+    public int TriggerPairCount => triggerPairs.Count;
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private static Node? BodyNodeOf(Collider c) =>
+        c.AttachedRigidbody is { } rb && rb.Node != c.Node ? rb.Node : null;
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref ContactData cd = ref arbiter.Handle.Data;
+        for (int i = 0; i < collisionEvents.Count; i++)
+        {
+            if (collisionEvents[i].Key1 == cd.Key.Key1 && collisionEvents[i].Key2 == cd.Key.Key2)
+            {
+                return;
+            }
+        }
+
+        Vector3 p1 = arbiter.Body1.Position;
+        Vector3 p2 = arbiter.Body2.Position;
+        Vector3 point = (p1 + p2) * 0.5f;
+        Vector3 normal = Vector3.Normalize(p2 - p1 + new Vector3(0f, 1e-6f, 0f));
+        if ((cd.UsageMask & ContactData.MaskContact0) != 0)
+        {
+            point = p1 + (Vector3)cd.Contact0.RelativePosition1;
+            normal = cd.Contact0.Normal;
+        }
+
+        collisionEvents.Add(new CollisionEvent(
+            cd.Key.Key1, cd.Key.Key2, point, normal, (Vector3)arbiter.Body1.Velocity - (Vector3)arbiter.Body2.Velocity));
+    }
+
+    private void UpdateTriggers()
+    {
+        triggerStamp++;
+        float dt = Host.Clock.FixedDeltaTime;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            Collider t = triggers[i];
+            if (t.Shape is not { } shapeT)
+            {
+                continue;
+            }
+
+            Jitter2.Dynamics.RigidBody bodyT = shapeT.RigidBody;
+            // Tree boxes can lag the last integration by a step; widen the search by the motion.
+            JBoundingBox box = shapeT.WorldBoundingBox;
+            float margin = 0.05f + (((Vector3)bodyT.Velocity).Length() * dt);
+            box.Min -= new JVector(margin);
+            box.Max += new JVector(margin);
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, in box);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not RigidBodyShape shapeC || !shapeOwners.TryGetValue(shapeC.ShapeId, out Collider? c))
+                {
+                    continue;
+                }
+
+                if (c == t || (c.IsTrigger && c.Id < t.Id) || !IsTriggerPairCandidate(t, c))
+                {
+                    continue;
+                }
+
+                Jitter2.Dynamics.RigidBody bodyC = shapeC.RigidBody;
+                JQuaternion oriT = bodyT.Orientation;
+                JQuaternion oriC = bodyC.Orientation;
+                JVector posT = bodyT.Position;
+                JVector posC = bodyC.Position;
+                if (!NarrowPhase.Overlap(in shapeT, in shapeC, in oriT, in oriC, in posT, in posC))
+                {
+                    continue;
+                }
+
+                ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, PairKey(t, c), out bool exists);
+                if (!exists)
+                {
+                    pair = new TriggerPair(t, c, BodyNodeOf(t), BodyNodeOf(c), triggerStamp);
+                    enters.Add(pair);
+                }
+
+                pair.Stamp = triggerStamp;
+            }
+        }
+
+        foreach (KeyValuePair<long, TriggerPair> entry in triggerPairs)
+        {
+            if (entry.Value.Stamp != triggerStamp)
+            {
+                exits.Add(entry.Value);
+                triggerPairs.Remove(entry.Key);
+            }
+        }
+    }
+
+    private bool IsTriggerPairCandidate(Collider t, Collider c)
+    {
+        if (t.AttachedRigidbody is not null && t.AttachedRigidbody == c.AttachedRigidbody)
+        {
+            return false;
+        }
+
+        return !(t.IsStaticShape && c.IsStaticShape) && LayersCollide(t.Node.Layer, c.Node.Layer);
+    }
+
+    private void DispatchContacts()
+    {
+        for (int i = 0; i < exits.Count; i++)
+        {
+            TriggerPair p = exits[i];
+            SendTrigger(p.A, p.ABodyNode, p.B, enter: false);
+            SendTrigger(p.B, p.BBodyNode, p.A, enter: false);
+        }
+
+        exits.Clear();
+        for (int i = 0; i < enters.Count; i++)
+        {
+            TriggerPair p = enters[i];
+            SendTrigger(p.A, p.ABodyNode, p.B, enter: true);
+            SendTrigger(p.B, p.BBodyNode, p.A, enter: true);
+        }
+
+        enters.Clear();
+        collisionPairsThisStep.Clear();
+        for (int i = 0; i < collisionEvents.Count; i++)
+        {
+            CollisionEvent e = collisionEvents[i];
+            if (!shapeOwners.TryGetValue(e.Key1, out Collider? a) || !shapeOwners.TryGetValue(e.Key2, out Collider? b)
+                || !collisionPairsThisStep.Add(PairKey(a, b)))
+            {
+                continue;
+            }
+
+            // The normal runs from the first body to the second: each side is told the way it is pushed.
+            SendCollision(a, new Collision(b, e.Point, -e.Normal, e.RelativeVelocity));
+            SendCollision(b, new Collision(a, e.Point, e.Normal, -e.RelativeVelocity));
+        }
+
+        collisionEvents.Clear();
+    }
+
+    private static void SendTrigger(Collider self, Node? bodyNode, Collider other, bool enter)
+    {
+        if (self.IsAttached)
+        {
+            SendToNode(self.Node, other, null, enter);
+        }
+
+        if (bodyNode is not null && (!self.IsAttached || bodyNode != self.Node))
+        {
+            SendToNode(bodyNode, other, null, enter);
+        }
+    }
+
+    private static void SendCollision(Collider self, Collision collision)
+    {
+        SendToNode(self.Node, null, collision, false);
+        if (BodyNodeOf(self) is { } bodyNode)
+        {
+            SendToNode(bodyNode, null, collision, false);
+        }
+    }
+
+    private static void SendToNode(Node node, Collider? other, Collision? collision, bool enter)
+    {
+        if (node.IsDestroyed)
+        {
+            return;
+        }
+
+        IReadOnlyList<Component> components = node.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } b)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (collision is not null)
+                {
+                    b.OnCollisionEnter(collision);
+                }
+                else if (enter)
+                {
+                    b.OnTriggerEnter(other!);
+                }
+                else
+                {
+                    b.OnTriggerExit(other!);
+                }
+            }
+            catch (Exception e)
+            {
+                string what = collision is not null ? "OnCollisionEnter" : enter ? "OnTriggerEnter" : "OnTriggerExit";
+                Log.Error($"{b}: {what} failed: {e}");
+            }
+        }
+    }
+
+    private struct TriggerPair(Collider a, Collider b, Node? aBodyNode, Node? bBodyNode, int stamp)
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+        public readonly Node? ABodyNode = aBodyNode;
+        public readonly Node? BBodyNode = bBodyNode;
+        public int Stamp = stamp;
+    }
+
+    private readonly record struct CollisionEvent(ulong Key1, ulong Key2, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+}

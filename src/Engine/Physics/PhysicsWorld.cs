@@ -1,0 +1,144 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Scenes;
+using JWorld = Jitter2.World;
+
+namespace SurvivalRounds.Engine.Physics;
+
+/// <summary>
+/// The physics of one scene: a Jitter2 world in deterministic mode, stepped single-threaded once
+/// per host physics step (after the behaviours' FixedUpdate), so contacts are reported on the game
+/// thread. Each step: node poses moved by hand are copied into their bodies, forces are applied,
+/// the world steps, dynamic bodies write their poses back to their nodes, trigger overlaps are
+/// tested by query, and then trigger exits, trigger enters and collision enters are delivered.
+/// Made on first use through <see cref="Of(Scene)"/>; disposed with its scene.
+/// </summary>
+public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
+{
+    private readonly JWorld world;
+    private readonly Dictionary<ulong, Collider> shapeOwners = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<Collider> triggers = [];
+    private readonly int[] layerMasks = new int[32];
+    private int nextId;
+    private bool disposed;
+
+    private PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        Host = scene.Host;
+        Array.Fill(layerMasks, Layers.AllMask);
+        world = new JWorld
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new Vector3(0f, -9.81f, 0f),
+            BroadPhaseFilter = new ContactFilter(this),
+        };
+        beginCollide = OnBeginCollide;
+        rayPre = AcceptProxy;
+        rayPost = AcceptRayResult;
+        sweepPre = AcceptProxy;
+        sweepPost = AcceptSweepResult;
+        Host.AddFixedStepSystem(this);
+    }
+
+    public Scene Scene { get; }
+
+    public Host Host { get; }
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Whether queries report triggers when they ask for <see cref="QueryTriggers.UseGlobal"/>.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Number of physics steps taken so far.</summary>
+    public int StepCount { get; private set; }
+
+    internal JWorld Jitter => world;
+
+    /// <summary>The physics world of <paramref name="scene"/>, made (and hooked to the host's physics step) on first use.</summary>
+    public static PhysicsWorld Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Feature(s => new PhysicsWorld(s));
+    }
+
+    /// <summary>The physics world of the scene <paramref name="node"/> is in.</summary>
+    public static PhysicsWorld Of(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return Of(node.Scene);
+    }
+
+    /// <summary>Sets whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch (solid contacts and triggers).</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (a is < 0 or > 31 || b is < 0 or > 31)
+        {
+            Diagnostics.Log.Error($"SetLayerCollision: layers {a} and {b} must be 0..31.");
+            return;
+        }
+
+        if (collide)
+        {
+            layerMasks[a] |= 1 << b;
+            layerMasks[b] |= 1 << a;
+        }
+        else
+        {
+            layerMasks[a] &= ~(1 << b);
+            layerMasks[b] &= ~(1 << a);
+        }
+    }
+
+    public bool GetLayerCollision(int a, int b) => a is >= 0 and < 32 && Layers.Contains(layerMasks[a], b);
+
+    /// <summary>The layers that colliders on <paramref name="layer"/> touch.</summary>
+    public int CollisionMaskOf(int layer) => layer is >= 0 and < 32 ? layerMasks[layer] : 0;
+
+    public void Step(float deltaTime)
+    {
+        if (disposed || deltaTime <= 0f)
+        {
+            return;
+        }
+
+        StepCount++;
+        SyncFromNodes();
+        ApplyForcesAndTargets(deltaTime);
+        collisionEvents.Clear();
+        world.Step(deltaTime, false);
+        WriteBack();
+        UpdateTriggers();
+        DispatchContacts();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Host.RemoveFixedStepSystem(this);
+        world.Dispose();
+        shapeOwners.Clear();
+        colliders.Clear();
+        bodies.Clear();
+        triggers.Clear();
+        triggerPairs.Clear();
+    }
+
+    internal bool LayersCollide(int a, int b) => Layers.Contains(layerMasks[a], b);
+
+    internal Collider? OwnerOf(Jitter2.Collision.IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out Collider? c) ? c : null;
+}

@@ -1,0 +1,172 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using SurvivalRounds.Engine.Diagnostics;
+
+namespace SurvivalRounds.Engine.Storage;
+
+/// <summary>
+/// Opens the store's database file, setting it up on first use, and replaces a file that cannot
+/// be read as the store by a fresh one after moving it aside (it may hold a player's progress
+/// that someone wants to rescue by hand, so it is never deleted).
+/// </summary>
+internal static class StoreFileOpener
+{
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
+
+    /// <summary>The open connection, or null (logged) when no database can be opened at all.</summary>
+    public static SqliteConnection? Open(string path, DateTime openedAt, int busyTimeoutSeconds, out string? movedAside)
+    {
+        movedAside = null;
+        string reason;
+        try
+        {
+            return OpenChecked(path, busyTimeoutSeconds);
+        }
+        catch (UnreadableStoreException e)
+        {
+            reason = e.Message;
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"store: cannot open {path}: {e.Message}; progress is kept in memory for this run only");
+            return null;
+        }
+
+        try
+        {
+            movedAside = MoveAside(path, openedAt);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"store: {path} is not a readable store ({reason}) and cannot be moved aside: {e.Message}; progress is kept in memory for this run only");
+            return null;
+        }
+
+        Log.Error($"store: {path} is not a readable store ({reason}); moved it to {movedAside} and started a fresh store");
+        try
+        {
+            return OpenChecked(path, busyTimeoutSeconds);
+        }
+        catch (Exception e) when (e is SqliteException or UnreadableStoreException)
+        {
+            Log.Error($"store: cannot create a fresh store at {path}: {e.Message}; progress is kept in memory for this run only");
+            return null;
+        }
+    }
+
+    private static SqliteConnection OpenChecked(string path, int busyTimeoutSeconds)
+    {
+        var settings = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Pooling would keep the file open after Dispose, and a file moved aside or reopened
+            // must really be closed.
+            Pooling = false,
+            DefaultTimeout = busyTimeoutSeconds,
+        };
+        var connection = new SqliteConnection(settings.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, $"PRAGMA busy_timeout = {busyTimeoutSeconds * 1000};");
+
+            // Checked before anything writes, so a file that is moved aside keeps its bytes.
+            CheckIntegrity(connection);
+            CheckLayout(connection);
+
+            string? mode = Scalar(connection, "PRAGMA journal_mode = WAL;");
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Error($"store: {path} stays in journal mode {mode}; writes are still atomic but slower");
+            }
+
+            // FULL syncs the log at every commit: a write is on disk when it returns.
+            Execute(connection, "PRAGMA synchronous = FULL;");
+            Execute(connection, "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT);");
+            return connection;
+        }
+        catch (SqliteException e) when (PrimaryCode(e) is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection.Dispose();
+            throw new UnreadableStoreException(e.Message, e);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check;";
+        using SqliteDataReader reader = command.ExecuteReader();
+        string first = reader.Read() ? reader.GetString(0) : "no answer from the integrity check";
+        if (!string.Equals(first, "ok", StringComparison.Ordinal))
+        {
+            throw new UnreadableStoreException("integrity check: " + first);
+        }
+    }
+
+    /// <summary>An existing kv table must have the store's columns; no table yet is fine.</summary>
+    private static void CheckLayout(SqliteConnection connection)
+    {
+        var columns = new HashSet<string>(StringComparer.Ordinal);
+        using (SqliteCommand command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name FROM pragma_table_info('kv');";
+            using SqliteDataReader reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                columns.Add(reader.GetString(0));
+            }
+        }
+
+        if (columns.Count > 0 && !(columns.Contains("key") && columns.Contains("int_value") && columns.Contains("text_value")))
+        {
+            throw new UnreadableStoreException("its kv table has the columns " + string.Join(", ", columns.Order(StringComparer.Ordinal)));
+        }
+    }
+
+    private static string MoveAside(string path, DateTime openedAt)
+    {
+        string stamp = openedAt.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.unreadable-{stamp}";
+        for (int n = 2; File.Exists(target) || CompanionSuffixes.Any(s => File.Exists(target + s)); n++)
+        {
+            target = $"{path}.unreadable-{stamp}-{n}";
+        }
+
+        File.Move(path, target);
+        foreach (string suffix in CompanionSuffixes)
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, target + suffix);
+            }
+        }
+
+        return target;
+    }
+
+    private static int PrimaryCode(SqliteException e) => e.SqliteErrorCode & 0xFF;
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static string? Scalar(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar() as string;
+    }
+}

@@ -1,0 +1,369 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Diagnostics;
+
+namespace SurvivalRounds.Engine.UI;
+
+/// <summary>
+/// Turns queued pointer input into interface events at the start of every frame (it is the
+/// host's <see cref="IFrameInput"/>; <see cref="For"/> creates and registers the one of a host).
+///
+/// Hit test: the topmost graphic under the point with <see cref="Graphic.RaycastTarget"/> on, in
+/// draw order (root canvas stacking, then later sibling over earlier), skipping inactive nodes,
+/// disabled graphics, elements under a canvas group that lets touches through, and points
+/// clipped away by a mask. A hit graphic without handlers still swallows the touch.
+///
+/// Delivery: each event goes to the nearest node, from the hit graphic upwards, that has an
+/// enabled handler of its kind, and to every such handler on that node.
+/// <list type="bullet">
+/// <item>Down: to the pointer-down handler at the press.</item>
+/// <item>Move past <see cref="DragThreshold"/> pixels from the press point: the press stops being
+///   a tap; when a drag handler exists, begin-drag then drag go to it (and when the drag node is
+///   not the one that would get the release, that node gets its pointer-up right away, so a button
+///   inside a scroll view lets go when scrolling starts). Later moves send drag.</item>
+/// <item>Up: pointer-up to the element found at the press (wherever the finger is now); click when
+///   the press never became a drag and the release is over the same click handler; end-drag when
+///   dragging.</item>
+/// </list>
+/// A press that hits no interface at all goes to <see cref="NothingHitHandler"/> (when set) with the
+/// same rules; click then needs the release to hit nothing too. The stage's touch surface is meant
+/// to be a full-screen transparent image under the other layers instead, so panels that catch
+/// input shield it; the fallback serves taps meant for the 3D world.
+/// </summary>
+public sealed class EventSystem : IFrameInput
+{
+    private static readonly ConditionalWeakTable<Host, EventSystem> Systems = new();
+
+    private readonly Dictionary<int, PointerState> pointers = [];
+
+    private EventSystem(Host host)
+    {
+        Host = host;
+    }
+
+    public Host Host { get; }
+
+    /// <summary>The queue this system drains each frame.</summary>
+    public PointerInput Input { get; } = new();
+
+    /// <summary>Movement in screen pixels from the press point at which a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>When false, queued input is dropped each frame.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Receives presses that hit no interface (any of the pointer handler interfaces it implements).</summary>
+    public IEventSystemHandler? NothingHitHandler { get; set; }
+
+    /// <summary>The host's event system, created and registered as its frame input on first use.</summary>
+    public static EventSystem For(Host host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return Systems.GetValue(host, h =>
+        {
+            var system = new EventSystem(h);
+            h.AddInput(system);
+            return system;
+        });
+    }
+
+    public void DispatchInput()
+    {
+        while (Input.TryDequeue(out PointerInputEvent e))
+        {
+            if (Enabled)
+            {
+                Process(e);
+            }
+        }
+    }
+
+    /// <summary>Handles one pointer change at once (the frame loop calls this for each queued one).</summary>
+    public void Process(PointerInputEvent e)
+    {
+        switch (e.Action)
+        {
+            case PointerAction.Down:
+                Down(e.PointerId, e.Position);
+                break;
+            case PointerAction.Move:
+                Move(e.PointerId, e.Position);
+                break;
+            default:
+                Up(e.PointerId, e.Position);
+                break;
+        }
+    }
+
+    /// <summary>The topmost raycast target under a screen point, or null.</summary>
+    public UIHit? Raycast(Vector2 screen)
+    {
+        List<UIElementEntry> entries = UITree.Collect(Host);
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (IsHit(entries[i], screen))
+            {
+                return new UIHit(entries[i].Graphic, entries[i].Canvas, i);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every raycast target under a screen point, topmost first.</summary>
+    public List<UIHit> RaycastAll(Vector2 screen)
+    {
+        var hits = new List<UIHit>();
+        List<UIElementEntry> entries = UITree.Collect(Host);
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (IsHit(entries[i], screen))
+            {
+                hits.Add(new UIHit(entries[i].Graphic, entries[i].Canvas, i));
+            }
+        }
+
+        return hits;
+    }
+
+    public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) is not null;
+
+    /// <summary>The gesture state of a pointer that is down now, or null.</summary>
+    public PointerEventData? GetPressedPointer(int pointerId = 0) =>
+        pointers.TryGetValue(pointerId, out PointerState? s) && s.Data.IsPressed ? s.Data : null;
+
+    /// <summary>Forgets every gesture in progress (a scene change); no events are sent.</summary>
+    public void ResetPointers() => pointers.Clear();
+
+    private static bool IsHit(UIElementEntry entry, Vector2 screen)
+    {
+        Graphic g = entry.Graphic;
+        if (!g.RaycastTarget || !entry.AllowsRaycasts || !entry.Canvas.RaycastsEnabled)
+        {
+            return false;
+        }
+
+        if (entry.Clip is { } clip && !clip.Contains(screen))
+        {
+            return false;
+        }
+
+        return g.RectTransform.ContainsScreenPoint(screen);
+    }
+
+    private void Down(int id, Vector2 p)
+    {
+        if (pointers.TryGetValue(id, out PointerState? previous) && previous.Data.IsPressed)
+        {
+            // The release was lost (a window losing focus mid-press): close that gesture first.
+            Up(id, previous.Data.Position);
+        }
+
+        var data = new PointerEventData(this, id)
+        {
+            Position = p,
+            PressPosition = p,
+            Delta = Vector2.Zero,
+            IsPressed = true,
+            EligibleForClick = true,
+        };
+        var state = new PointerState(data);
+        pointers[id] = state;
+
+        UIHit? hit = Raycast(p);
+        data.RawPointerPress = hit?.Node;
+        data.PointerCurrentRaycast = hit?.Node;
+        data.PressEventCamera = hit?.Canvas.EventCamera;
+        if (hit is null)
+        {
+            state.Fallback = NothingHitHandler;
+            if (state.Fallback is IPointerDownHandler fallbackDown)
+            {
+                Call(() => fallbackDown.OnPointerDown(data));
+            }
+
+            return;
+        }
+
+        Node? downNode = FindHandlerNode<IPointerDownHandler>(hit.Node);
+        state.UpNode = FindHandlerNode<IPointerUpHandler>(hit.Node);
+        state.ClickNode = FindHandlerNode<IPointerClickHandler>(hit.Node);
+        state.DragNode = FindDragNode(hit.Node);
+        data.PointerPress = downNode ?? state.ClickNode;
+        data.PointerDrag = state.DragNode;
+        Deliver<IPointerDownHandler>(downNode, h => h.OnPointerDown(data));
+    }
+
+    private void Move(int id, Vector2 p)
+    {
+        if (!pointers.TryGetValue(id, out PointerState? state) || !state.Data.IsPressed)
+        {
+            return;
+        }
+
+        PointerEventData data = state.Data;
+        data.Delta = p - data.Position;
+        data.Position = p;
+        data.PointerCurrentRaycast = Raycast(p)?.Node;
+
+        if (!data.Dragging && data.EligibleForClick
+            && (p - data.PressPosition).LengthSquared() >= DragThreshold * DragThreshold)
+        {
+            data.EligibleForClick = false;
+            if (state.HasDragTarget)
+            {
+                data.Dragging = true;
+                if (state.Fallback is null && state.UpNode is not null && state.UpNode != state.DragNode)
+                {
+                    state.UpDelivered = true;
+                    Deliver<IPointerUpHandler>(state.UpNode, h => h.OnPointerUp(data));
+                    data.PointerPress = null;
+                }
+
+                Send<IBeginDragHandler>(state, state.DragNode, h => h.OnBeginDrag(data));
+            }
+        }
+
+        if (data.Dragging)
+        {
+            Send<IDragHandler>(state, state.DragNode, h => h.OnDrag(data));
+        }
+    }
+
+    private void Up(int id, Vector2 p)
+    {
+        if (!pointers.TryGetValue(id, out PointerState? state) || !state.Data.IsPressed)
+        {
+            return;
+        }
+
+        PointerEventData data = state.Data;
+        data.Delta = p - data.Position;
+        data.Position = p;
+        UIHit? hit = Raycast(p);
+        data.PointerCurrentRaycast = hit?.Node;
+        data.IsPressed = false;
+
+        if (state.Fallback is { } fallback)
+        {
+            if (fallback is IPointerUpHandler up)
+            {
+                Call(() => up.OnPointerUp(data));
+            }
+
+            if (data.EligibleForClick && hit is null && fallback is IPointerClickHandler click)
+            {
+                Call(() => click.OnPointerClick(data));
+            }
+        }
+        else
+        {
+            if (!state.UpDelivered)
+            {
+                Deliver<IPointerUpHandler>(state.UpNode, h => h.OnPointerUp(data));
+            }
+
+            if (data.EligibleForClick && state.ClickNode is not null
+                && FindHandlerNode<IPointerClickHandler>(hit?.Node) == state.ClickNode)
+            {
+                Deliver<IPointerClickHandler>(state.ClickNode, h => h.OnPointerClick(data));
+            }
+        }
+
+        if (data.Dragging)
+        {
+            Send<IEndDragHandler>(state, state.DragNode, h => h.OnEndDrag(data));
+            data.Dragging = false;
+        }
+
+        data.PointerPress = null;
+    }
+
+    private static void Send<T>(PointerState state, Node? node, Action<T> call) where T : class
+    {
+        if (state.Fallback is not null)
+        {
+            if (state.Fallback is T t)
+            {
+                Call(() => call(t));
+            }
+
+            return;
+        }
+
+        Deliver(node, call);
+    }
+
+    /// <summary>Calls every usable handler of type <typeparamref name="T"/> on <paramref name="node"/>.</summary>
+    public static void Deliver<T>(Node? node, Action<T> call) where T : class
+    {
+        if (node is null || node.IsDestroyed || !node.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        Component[] snapshot = [.. node.Components];
+        foreach (Component c in snapshot)
+        {
+            if (c is T handler && IsUsable(c))
+            {
+                Call(() => call(handler));
+            }
+        }
+    }
+
+    /// <summary>The node, from <paramref name="start"/> upwards, with a usable handler of type <typeparamref name="T"/>.</summary>
+    public static Node? FindHandlerNode<T>(Node? start) where T : class
+    {
+        for (Node? n = start; n is not null; n = n.Parent)
+        {
+            foreach (Component c in n.Components)
+            {
+                if (c is T && IsUsable(c))
+                {
+                    return n;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static Node? FindDragNode(Node start) =>
+        FindHandlerNode<IDragHandler>(start) ?? FindHandlerNode<IBeginDragHandler>(start) ?? FindHandlerNode<IEndDragHandler>(start);
+
+    private static bool IsUsable(Component c) =>
+        c is Behaviour b ? b.IsActiveAndEnabled && !b.IsDestroyed : c.Exists && c.Node.ActiveInHierarchy;
+
+    private static void Call(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Pointer handler failed: {e}");
+        }
+    }
+
+    private sealed class PointerState(PointerEventData data)
+    {
+        public PointerEventData Data { get; } = data;
+
+        public IEventSystemHandler? Fallback { get; set; }
+
+        public Node? UpNode { get; set; }
+
+        public Node? ClickNode { get; set; }
+
+        public Node? DragNode { get; set; }
+
+        public bool UpDelivered { get; set; }
+
+        public bool HasDragTarget => Fallback is not null
+            ? Fallback is IBeginDragHandler or IDragHandler or IEndDragHandler
+            : DragNode is not null;
+    }
+}

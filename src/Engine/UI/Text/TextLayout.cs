@@ -1,0 +1,309 @@
+using System.Numerics;
+using System.Text;
+using SurvivalRounds.Engine.Mathx;
+
+namespace SurvivalRounds.Engine.UI;
+
+/// <summary>
+/// Breaks styled runs into lines inside a box: at line breaks always; at spaces when wrapping, and
+/// inside a word only when that word alone is wider than the box. Lines stack from the top with
+/// a height of the tallest piece × line spacing; pieces in a line share its bottom. The block is
+/// then placed by the alignment; with truncation, lines below the box are dropped.
+/// </summary>
+public static class TextLayout
+{
+    private const float Epsilon = 0.01f;
+
+    public static TextLayoutResult Build(
+        IReadOnlyList<TextRun> runs,
+        float baseSize,
+        bool baseBold,
+        Vector2 box,
+        TextAnchor alignment,
+        HorizontalWrapMode horizontal,
+        VerticalWrapMode vertical,
+        float lineSpacing,
+        ITextMeasurer measurer)
+    {
+        if (runs.Count == 0)
+        {
+            return TextLayoutResult.Empty;
+        }
+
+        bool wrap = horizontal == HorizontalWrapMode.Wrap && box.X > 0f;
+        var lines = new List<List<Piece>>();
+        var current = new List<Piece>();
+        float currentWidth = 0f;
+        bool softStart = false;
+
+        void EndLine(bool soft)
+        {
+            TrimTrailingSpaces(current);
+            lines.Add(current);
+            current = [];
+            currentWidth = 0f;
+            softStart = soft;
+        }
+
+        foreach (TextRun run in runs)
+        {
+            var style = new Style(run.Size ?? baseSize, run.Bold || baseBold, run.Italic, run.Color);
+            foreach ((string token, TokenKind kind) in Tokenize(run.Text))
+            {
+                if (kind == TokenKind.Break)
+                {
+                    EndLine(soft: false);
+                    continue;
+                }
+
+                float width = measurer.MeasureWidth(token, style.Size, style.Bold);
+                if (kind == TokenKind.Space)
+                {
+                    if (current.Count == 0 && softStart)
+                    {
+                        continue;
+                    }
+
+                    current.Add(new Piece(token, width, style, IsSpace: true));
+                    currentWidth += width;
+                    continue;
+                }
+
+                if (wrap && HasContent(current) && currentWidth + width > box.X + Epsilon)
+                {
+                    EndLine(soft: true);
+                }
+
+                if (wrap && width > box.X + Epsilon && currentWidth + width > box.X + Epsilon)
+                {
+                    foreach (string chunk in SplitWord(token, box.X - currentWidth, box.X, style, measurer))
+                    {
+                        if (HasContent(current))
+                        {
+                            EndLine(soft: true);
+                        }
+
+                        float w = measurer.MeasureWidth(chunk, style.Size, style.Bold);
+                        current.Add(new Piece(chunk, w, style, IsSpace: false));
+                        currentWidth += w;
+                    }
+
+                    continue;
+                }
+
+                current.Add(new Piece(token, width, style, IsSpace: false));
+                currentWidth += width;
+            }
+        }
+
+        TrimTrailingSpaces(current);
+        lines.Add(current);
+
+        return Place(lines, baseSize, box, alignment, vertical, lineSpacing, measurer);
+    }
+
+    private static TextLayoutResult Place(
+        List<List<Piece>> lines,
+        float baseSize,
+        Vector2 box,
+        TextAnchor alignment,
+        VerticalWrapMode vertical,
+        float lineSpacing,
+        ITextMeasurer measurer)
+    {
+        float spacing = lineSpacing > 0f ? lineSpacing : 1f;
+        var built = new List<(List<PlacedRun> Runs, float Width, float Height)>();
+        float preferredWidth = 0f;
+        float preferredHeight = 0f;
+        foreach (List<Piece> pieces in lines)
+        {
+            float height = measurer.LineHeight(baseSize);
+            if (pieces.Count > 0)
+            {
+                height = 0f;
+                foreach (Piece p in pieces)
+                {
+                    height = Math.Max(height, measurer.LineHeight(p.Style.Size));
+                }
+            }
+
+            height *= spacing;
+            var runs = new List<PlacedRun>();
+            float x = 0f;
+            foreach ((string text, Style style) in Merge(pieces))
+            {
+                float w = measurer.MeasureWidth(text, style.Size, style.Bold);
+                float h = measurer.LineHeight(style.Size);
+                runs.Add(new PlacedRun(text, x, height - (h * spacing), w, h, style.Size, style.Color, style.Bold, style.Italic));
+                x += w;
+            }
+
+            built.Add((runs, x, height));
+            preferredWidth = Math.Max(preferredWidth, x);
+            preferredHeight += height;
+        }
+
+        bool truncated = false;
+        if (vertical == VerticalWrapMode.Truncate)
+        {
+            float used = 0f;
+            int keep = 0;
+            while (keep < built.Count && used + built[keep].Height <= box.Y + Epsilon)
+            {
+                used += built[keep].Height;
+                keep++;
+            }
+
+            truncated = keep < built.Count;
+            built.RemoveRange(keep, built.Count - keep);
+        }
+
+        float blockHeight = 0f;
+        foreach ((_, _, float h) in built)
+        {
+            blockHeight += h;
+        }
+
+        int column = (int)alignment % 3;
+        int row = (int)alignment / 3;
+        float top = row switch
+        {
+            0 => 0f,
+            1 => (box.Y - blockHeight) * 0.5f,
+            _ => box.Y - blockHeight,
+        };
+
+        var result = new List<TextLine>(built.Count);
+        float y = top;
+        foreach ((List<PlacedRun> runs, float width, float height) in built)
+        {
+            float left = column switch
+            {
+                0 => 0f,
+                1 => (box.X - width) * 0.5f,
+                _ => box.X - width,
+            };
+
+            var placed = new List<PlacedRun>(runs.Count);
+            foreach (PlacedRun r in runs)
+            {
+                placed.Add(r with { X = r.X + left, Y = r.Y + y });
+            }
+
+            result.Add(new TextLine(placed, left, y, width, height));
+            y += height;
+        }
+
+        return new TextLayoutResult(result, preferredWidth, preferredHeight, truncated);
+    }
+
+    private static IEnumerable<(string Text, TokenKind Kind)> Tokenize(string text)
+    {
+        int i = 0;
+        while (i < text.Length)
+        {
+            char c = text[i];
+            if (c == '\n')
+            {
+                yield return ("\n", TokenKind.Break);
+                i++;
+                continue;
+            }
+
+            if (c == '\r')
+            {
+                i++;
+                continue;
+            }
+
+            int start = i;
+            bool space = c == ' ' || c == '\t';
+            while (i < text.Length && text[i] != '\n' && text[i] != '\r' && ((text[i] == ' ' || text[i] == '\t') == space))
+            {
+                i++;
+            }
+
+            yield return (text[start..i].Replace('\t', ' '), space ? TokenKind.Space : TokenKind.Word);
+        }
+    }
+
+    private static List<string> SplitWord(string word, float firstRoom, float room, Style style, ITextMeasurer measurer)
+    {
+        var chunks = new List<string>();
+        var sb = new StringBuilder();
+        float limit = firstRoom;
+        foreach (char c in word)
+        {
+            sb.Append(c);
+            if (sb.Length > 1 && measurer.MeasureWidth(sb.ToString(), style.Size, style.Bold) > limit + Epsilon)
+            {
+                sb.Length--;
+                chunks.Add(sb.ToString());
+                sb.Clear();
+                sb.Append(c);
+                limit = room;
+            }
+        }
+
+        if (sb.Length > 0)
+        {
+            chunks.Add(sb.ToString());
+        }
+
+        return chunks;
+    }
+
+    private static IEnumerable<(string Text, Style Style)> Merge(List<Piece> pieces)
+    {
+        var sb = new StringBuilder();
+        Style? style = null;
+        foreach (Piece p in pieces)
+        {
+            if (style is { } s && s != p.Style)
+            {
+                yield return (sb.ToString(), s);
+                sb.Clear();
+            }
+
+            style = p.Style;
+            sb.Append(p.Text);
+        }
+
+        if (style is { } last && sb.Length > 0)
+        {
+            yield return (sb.ToString(), last);
+        }
+    }
+
+    private static bool HasContent(List<Piece> pieces)
+    {
+        foreach (Piece p in pieces)
+        {
+            if (!p.IsSpace)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void TrimTrailingSpaces(List<Piece> pieces)
+    {
+        while (pieces.Count > 0 && pieces[^1].IsSpace)
+        {
+            pieces.RemoveAt(pieces.Count - 1);
+        }
+    }
+
+    private enum TokenKind
+    {
+        Word,
+        Space,
+        Break,
+    }
+
+    private readonly record struct Style(float Size, bool Bold, bool Italic, Color? Color);
+
+    private readonly record struct Piece(string Text, float Width, Style Style, bool IsSpace);
+}

@@ -1,0 +1,7 @@
+namespace SurvivalRounds.Platform.Ads;
+
+public enum BannerPosition
+{
+    TopCenter = 0,
+    BottomCenter = 1,
+}

@@ -1,0 +1,259 @@
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Diagnostics;
+using SurvivalRounds.Engine.Mathx;
+
+namespace SurvivalRounds.Platform.Ads;
+
+/// <summary>
+/// The advertising SDKs of this machine: it stands in for the ad mediation SDK (interstitial,
+/// rewarded, banner) and the app-open SDK. Loads report after a latency in real time and fill
+/// by the configured rate (drawn from the host's random source); a shown advertisement is a
+/// full-screen card over the game (<see cref="CurrentCard"/>, drawn by <see cref="AdCardView"/>)
+/// that takes all input and runs on real time, so it works while the game clock is stopped.
+///
+/// Every event is delivered on the game thread, from <see cref="Update"/> or from the call that
+/// caused it; a subscriber that throws is logged and the network carries on.
+/// </summary>
+public sealed partial class LocalAdNetwork : Behaviour
+{
+    private readonly Dictionary<(AdFormat Format, string Unit), AdSlot> slots = [];
+    private readonly List<PendingLoad> pending = [];
+    private readonly List<PendingLoad> due = [];
+    private string sdkKey = string.Empty;
+    private bool sdkInitialized;
+    private double sdkReadyAt = -1;
+
+    public AdSettings Settings { get; set; } = new();
+
+    public AdsMode Mode { get; set; } = AdsMode.On;
+
+    public AdFormatEvents Interstitial { get; } = new();
+
+    public AdFormatEvents Rewarded { get; } = new();
+
+    public AdFormatEvents Banner { get; } = new();
+
+    public AdFormatEvents MRec { get; } = new();
+
+    /// <summary>Raised once, the frame after <see cref="InitializeSdk"/>.</summary>
+    public event Action? SdkInitialized;
+
+    /// <summary>The full-screen advertisement on screen, or null.</summary>
+    public AdCard? CurrentCard { get; private set; }
+
+    /// <summary>Every load request as (format, unit, game time); tests read the retry timeline from it.</summary>
+    public List<(AdFormat Format, string Unit, float GameTime)> LoadRequests { get; } = [];
+
+    public bool IsSdkInitialized => sdkInitialized;
+
+    /// <summary>The country of the mediation configuration (for revenue events).</summary>
+    public string CountryCode => Settings.CountryCode;
+
+    private double Now => Clock.RealTimeAsDouble;
+
+    public void SetSdkKey(string key) => sdkKey = key ?? string.Empty;
+
+    public void InitializeSdk()
+    {
+        if (string.IsNullOrEmpty(sdkKey))
+        {
+            Log.Info("Ads: no SDK key is configured; the local network runs without one.");
+        }
+
+        sdkReadyAt = Now;
+    }
+
+    public void Load(AdFormat format, string adUnitId)
+    {
+        adUnitId ??= string.Empty;
+        LoadRequests.Add((format, adUnitId, Clock.Time));
+        AdSlot slot = Slot(format, adUnitId);
+        if (slot.IsLoading)
+        {
+            return;
+        }
+
+        slot.IsLoading = true;
+        float latency = Mode == AdsMode.Instant ? 0f : Settings.LoadLatencySeconds;
+        pending.Add(new PendingLoad(format, adUnitId, Now + latency, null));
+    }
+
+    public bool IsReady(AdFormat format, string adUnitId) =>
+        slots.TryGetValue((format, adUnitId ?? string.Empty), out AdSlot? slot) && slot.IsReady;
+
+    /// <summary>Shows a loaded interstitial or rewarded advertisement; one that is not ready fails to display.</summary>
+    public void Show(AdFormat format, string adUnitId, string? placement = null)
+    {
+        adUnitId ??= string.Empty;
+        AdFormatEvents events = EventsOf(format);
+        AdInfo info = InfoFor(format, adUnitId, placement);
+        if (!IsReady(format, adUnitId))
+        {
+            events.RaiseDisplayFailed(adUnitId, new AdError(AdError.NotReady, "The advertisement is not ready"), info);
+            return;
+        }
+
+        if (CurrentCard is not null)
+        {
+            events.RaiseDisplayFailed(adUnitId, new AdError(AdError.AlreadyShowing, "Another advertisement is on screen"), info);
+            return;
+        }
+
+        Slot(format, adUnitId).IsReady = false;
+        float wait = format == AdFormat.Rewarded ? Settings.RewardedCountdownSeconds : Settings.InterstitialCloseSeconds;
+        CurrentCard = new AdCard(format, info, Now, wait, null);
+        events.RaiseDisplayed(adUnitId, info);
+        events.RaiseRevenuePaid(adUnitId, info);
+        if (Mode == AdsMode.Instant)
+        {
+            FinishCountdown(CurrentCard);
+            CloseCard();
+        }
+    }
+
+    /// <summary>The card's "learn more" press: a click event; no page opens on this machine.</summary>
+    public void ClickCard()
+    {
+        if (CurrentCard is { } card && card.Format != AdFormat.AppOpen)
+        {
+            EventsOf(card.Format).RaiseClicked(card.Info.AdUnitIdentifier, card.Info);
+        }
+    }
+
+    /// <summary>The card's close button; ignored while an interstitial or app-open card must still be watched.</summary>
+    public bool CloseCard()
+    {
+        AdCard? card = CurrentCard;
+        if (card is null || !card.CanClose(Now))
+        {
+            return false;
+        }
+
+        CurrentCard = null;
+        if (card.AppOpen is { } appOpen)
+        {
+            appOpen.RaiseDismissed();
+        }
+        else
+        {
+            EventsOf(card.Format).RaiseHidden(card.Info.AdUnitIdentifier, card.Info);
+        }
+
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (sdkReadyAt >= 0 && !sdkInitialized && Now >= sdkReadyAt)
+        {
+            sdkInitialized = true;
+            AdEvents.Raise(nameof(SdkInitialized), () => SdkInitialized?.Invoke());
+        }
+
+        CompleteAppOpenInit();
+        CompleteDueLoads();
+        if (CurrentCard is { RewardGranted: false } card && card.Format == AdFormat.Rewarded && card.IsCountdownOver(Now))
+        {
+            FinishCountdown(card);
+        }
+
+        UpdateBanner();
+    }
+
+    private void FinishCountdown(AdCard card)
+    {
+        if (card.Format == AdFormat.Rewarded && !card.RewardGranted)
+        {
+            card.RewardGranted = true;
+            Rewarded.RaiseRewardReceived(card.Info.AdUnitIdentifier, card.Info);
+        }
+    }
+
+    private void CompleteDueLoads()
+    {
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        double now = Now;
+        due.Clear();
+        due.AddRange(pending.Where(p => p.DueAt <= now + 1e-9));
+        pending.RemoveAll(p => p.DueAt <= now + 1e-9);
+        foreach (PendingLoad load in due)
+        {
+            Complete(load);
+        }
+    }
+
+    private void Complete(PendingLoad load)
+    {
+        AdSlot slot = Slot(load.Format, load.Unit);
+        slot.IsLoading = false;
+        AdError? error = FillError(load.Format, load.Unit);
+        if (load.AppOpenCallback is { } callback)
+        {
+            AppOpenAd? ad = error is null ? new AppOpenAd(this, load.Unit) : null;
+            AdEvents.Raise("app-open load", () => callback(ad, error));
+            return;
+        }
+
+        if (error is not null)
+        {
+            EventsOf(load.Format).RaiseLoadFailed(load.Unit, error);
+            return;
+        }
+
+        slot.IsReady = true;
+        EventsOf(load.Format).RaiseLoaded(load.Unit, InfoFor(load.Format, load.Unit, null));
+    }
+
+    /// <summary>Null when the load fills; otherwise why not.</summary>
+    private AdError? FillError(AdFormat format, string unit)
+    {
+        if (string.IsNullOrEmpty(unit))
+        {
+            return new AdError(AdError.NotConfigured, $"No ad unit identifier is configured for {format}");
+        }
+
+        return Mode switch
+        {
+            AdsMode.Off => new AdError(AdError.NoFill, "No fill (advertising is off)"),
+            AdsMode.Instant => null,
+            _ => Fills() ? null : new AdError(AdError.NoFill, Settings.FailureMessage),
+        };
+    }
+
+    private bool Fills() => Settings.FillRate >= 1f || (Settings.FillRate > 0f && Random.Chance(Settings.FillRate));
+
+    private AdInfo InfoFor(AdFormat format, string unit, string? placement) =>
+        new(format, unit, Settings.NetworkName, placement ?? format.ToString(), Settings.RevenuePerImpression);
+
+    private AdFormatEvents EventsOf(AdFormat format) => format switch
+    {
+        AdFormat.Interstitial => Interstitial,
+        AdFormat.Rewarded => Rewarded,
+        AdFormat.Banner => Banner,
+        _ => MRec,
+    };
+
+    private AdSlot Slot(AdFormat format, string unit)
+    {
+        if (!slots.TryGetValue((format, unit), out AdSlot? slot))
+        {
+            slot = new AdSlot();
+            slots[(format, unit)] = slot;
+        }
+
+        return slot;
+    }
+
+    private sealed class AdSlot
+    {
+        public bool IsLoading { get; set; }
+
+        public bool IsReady { get; set; }
+    }
+
+    private sealed record PendingLoad(AdFormat Format, string Unit, double DueAt, Action<AppOpenAd?, AdError?>? AppOpenCallback);
+}

@@ -1,0 +1,58 @@
+using SurvivalRounds.Engine.Audio;
+
+namespace SurvivalRounds.Services.Sound;
+
+/// <summary>
+/// The game's sound bank, synthesised once per process the first time it is asked for (about a
+/// tenth of a second of work) and shared: clips never change, so every host may play them.
+/// Clips are found by their names, which are the names level data and interface layouts use.
+/// </summary>
+public static class SoundLibrary
+{
+    public const string Gunshot = "Gunshot";
+    public const string Explosion = "Explosion";
+    public const string DollHeadTurn = "DollHeadTurn";
+    public const string CountingChant = "CountingChant";
+    public const string BombTick = "BombTick";
+    public const string Button = "Button";
+    public const string WinJingle = "WinJingle";
+    public const string Hit = "Hit";
+    public const string DeathCry = "DeathCry";
+    public const string GlassBreak = "GlassBreak";
+    public const string Coin = "Coin";
+
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Every clip name in the bank.</summary>
+    public static IEnumerable<string> Names => Clips.Value.Keys;
+
+    /// <summary>The clip called <paramref name="name"/>, or null for a missing or empty name.</summary>
+    public static AudioClip? Get(string? name) =>
+        name is not null && Clips.Value.TryGetValue(name, out AudioClip? clip) ? clip : null;
+
+    private static Dictionary<string, AudioClip> Build()
+    {
+        (string Name, Func<ClipSynth> Recipe, float Peak)[] recipes =
+        [
+            (Gunshot, EffectRecipes.Gunshot, 0.9f),
+            (Explosion, EffectRecipes.Explosion, 0.9f),
+            (DollHeadTurn, EffectRecipes.DollHeadTurn, 0.75f),
+            (CountingChant, VoiceRecipes.CountingChant, 0.7f),
+            (BombTick, EffectRecipes.BombTick, 0.7f),
+            (Button, EffectRecipes.Button, 0.6f),
+            (WinJingle, VoiceRecipes.WinJingle, 0.75f),
+            (Hit, EffectRecipes.Hit, 0.85f),
+            (DeathCry, VoiceRecipes.DeathCry, 0.75f),
+            (GlassBreak, EffectRecipes.GlassBreak, 0.8f),
+            (Coin, EffectRecipes.Coin, 0.65f),
+        ];
+
+        var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach ((string name, Func<ClipSynth> recipe, float peak) in recipes)
+        {
+            clips[name] = recipe().ToClip(name, peak);
+        }
+
+        return clips;
+    }
+}

@@ -1,0 +1,73 @@
+using Raylib_cs;
+using SurvivalRounds.Desktop.Tests.Demo;
+using SurvivalRounds.Desktop.Window;
+using SurvivalRounds.Engine.Core;
+using Xunit.Abstractions;
+
+namespace SurvivalRounds.Desktop.Tests;
+
+[Collection(nameof(WindowCollection))]
+public class WindowSmokeTests
+{
+    private readonly ITestOutputHelper output;
+
+    public WindowSmokeTests(ITestOutputHelper output)
+    {
+        this.output = output;
+    }
+
+    [SkippableFact]
+    public void Demo_scene_renders_lit_shapes_in_a_portrait_window_with_right_on_the_right()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        string file = Path.Combine(Path.GetTempPath(), $"sr-smoke-{Environment.ProcessId}.png");
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        (int W, int H) size = default;
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
+        {
+            DemoScene.Register(host);
+            for (int i = 0; i < 10; i++)
+            {
+                Assert.True(window.Frame());
+            }
+
+            window.RequestScreenshot(file);
+            Assert.True(window.Frame());
+            Assert.True(window.TakeScreenshotResult(out string? error), error);
+            size = (host.ScreenWidth, host.ScreenHeight);
+            Assert.True(window.SceneRenderer!.MeshesDrawn >= 40, $"{window.SceneRenderer.MeshesDrawn} meshes drawn");
+            Assert.True(window.SceneRenderer.GpuMeshCount <= 8, "primitives are uploaded once per kind");
+        });
+
+        Assert.Equal((540, 960), size);
+        Image image = Raylib.LoadImage(file);
+        try
+        {
+            Assert.Equal(540, image.Width);
+            Assert.Equal(960, image.Height);
+            var stats = ImageStats.Of(image);
+            output.WriteLine($"variance {stats.Variance:F1}, distinct colours {stats.Distinct}");
+            Assert.True(stats.Variance > 200, $"the frame looks blank (variance {stats.Variance:F1})");
+            Assert.True(stats.Distinct > 50, $"too few colours ({stats.Distinct}) for lit shapes");
+
+            // The red marker stands at +X, the blue one at -X: red must be on the screen's right.
+            (float redX, int redCount) = ImageStats.CentroidOf(image, c => c.R > 150 && c.G < 60 && c.B < 60);
+            (float blueX, int blueCount) = ImageStats.CentroidOf(image, c => c.B > 150 && c.R < 60 && c.G < 60);
+            output.WriteLine($"red at x={redX:F0} ({redCount} px), blue at x={blueX:F0} ({blueCount} px)");
+            Assert.True(redCount > 50 && blueCount > 50, "both markers are on screen");
+            Assert.True(redX > 270 && blueX < 270, "+X is on the screen's right");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            // SR_KEEP_SCREENSHOTS=DIR keeps the frame for a look.
+            if (Environment.GetEnvironmentVariable("SR_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
+            {
+                Directory.CreateDirectory(keep);
+                File.Copy(file, Path.Combine(keep, "smoke-demo.png"), overwrite: true);
+            }
+
+            File.Delete(file);
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Diagnostics;
+using SurvivalRounds.Engine.Physics;
+
+namespace SurvivalRounds.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    [Fact]
+    public void A_free_body_falls_under_gravity_for_one_second_and_a_weightless_one_stays()
+    {
+        var f = new PhysicsFixture();
+        Node falling = f.Ball("Falling", new Vector3(0f, 100f, 0f));
+        Node floating = f.Ball("Floating", new Vector3(5f, 100f, 0f));
+        floating.GetComponent<Rigidbody>()!.UseGravity = false;
+
+        f.Steps(50);
+
+        // Free fall: ½·g·t² after t = n steps, give or take the one step the integrator lags.
+        int n = f.World.StepCount;
+        Assert.InRange(n, 49, 50);
+        float t = n * 0.02f;
+        Assert.Equal(100f - (0.5f * 9.81f * t * t), falling.Position.Y, 9.81f * 0.02f * t);
+        Assert.Equal(-9.81f * t, falling.GetComponent<Rigidbody>()!.Velocity.Y, 9.81f * 0.021f);
+        Assert.Equal(100f, floating.Position.Y, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 2f, 4f, 2f)]
+    [InlineData(ForceMode.VelocityChange, 2f, 4f, 4f)]
+    [InlineData(ForceMode.Force, 2f, 10f, 0.1f)]
+    [InlineData(ForceMode.Acceleration, 2f, 10f, 0.2f)]
+    public void Pushes_change_the_velocity_by_mode_and_mass(ForceMode mode, float mass, float push, float expectedVelocity)
+    {
+        var f = new PhysicsFixture();
+        Node n = f.Ball("Ball", new Vector3(0f, 10f, 0f), mass: mass);
+        var rb = n.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Drag = 0f;
+
+        rb.AddForce(new Vector3(push, 0f, 0f), mode);
+        f.World.Step(0.02f);
+
+        Assert.Equal(expectedVelocity, rb.Velocity.X, 0.01f);
+    }
+
+    [Fact]
+    public void A_torque_impulse_spins_the_body_up_to_its_spin_cap()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Ball("Ball", new Vector3(0f, 10f, 0f)).GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+
+        rb.AddTorque(new Vector3(0f, 0.01f, 0f), ForceMode.Impulse);
+        float small = rb.AngularVelocity.Y;
+        rb.AddTorque(new Vector3(0f, 3000f, 0f), ForceMode.Impulse);
+        f.World.Step(0.02f);
+
+        Assert.True(small > 0f);
+        Assert.Equal(rb.MaxAngularVelocity, rb.AngularVelocity.Length(), 0.01f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_ignores_gravity_and_follows_its_node_until_it_is_made_dynamic()
+    {
+        var f = new PhysicsFixture();
+        Node n = f.Ball("Held", new Vector3(0f, 5f, 0f), kinematic: true);
+        var rb = n.GetComponent<Rigidbody>()!;
+
+        f.Steps(20);
+        Assert.Equal(5f, n.Position.Y, 1e-4f);
+
+        n.Position = new Vector3(3f, 6f, 0f);
+        f.Steps(2);
+        Assert.Equal(new Vector3(3f, 6f, 0f), rb.Position);
+
+        rb.IsKinematic = false;
+        f.Steps(25);
+        Assert.True(n.Position.Y < 5f, $"released body should fall, at {n.Position}");
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_MovePosition_arrives_exactly_and_pushes_a_resting_ball()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        Node pusher = f.Box("Pusher", new Vector3(-2f, 0.5f, 0f), Vector3.One);
+        var rb = pusher.AddComponent(new Rigidbody { IsKinematic = true });
+        Node ball = f.Ball("Ball", new Vector3(0f, 0.5f, 0f));
+        f.Steps(10);
+
+        for (int i = 1; i <= 50; i++)
+        {
+            rb.MovePosition(new Vector3(-2f + (i * 0.04f), 0.5f, 0f));
+            f.World.Step(0.02f);
+        }
+
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), pusher.Position);
+        Assert.True(ball.Position.X > 0.9f, $"the ball should have been pushed ahead, at {ball.Position}");
+    }
+
+    [Fact]
+    public void A_ball_dropped_on_the_ground_comes_to_rest_on_top_of_it_and_sleeps()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        Node ball = f.Ball("Ball", new Vector3(0f, 3f, 0f));
+
+        f.Steps(200);
+
+        Assert.Equal(0.5f, ball.Position.Y, 0.05f);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+    }
+
+    [Fact]
+    public void Colliders_on_children_without_a_body_move_with_the_parent_body()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var root = new Node(f.Scene, "Dumbbell");
+        root.Position = new Vector3(0f, 2f, 0f);
+        var left = new Node("Left", root) { LocalPosition = new Vector3(-1f, 0f, 0f) };
+        var right = new Node("Right", root) { LocalPosition = new Vector3(1f, 0f, 0f) };
+        left.AddComponent(new SphereCollider { Radius = 0.5f });
+        right.AddComponent(new SphereCollider { Radius = 0.5f });
+        root.AddComponent(new Rigidbody());
+
+        f.Steps(150);
+
+        Assert.Equal(0.5f, left.Position.Y, 0.06f);
+        Assert.Equal(0.5f, right.Position.Y, 0.06f);
+        Assert.Same(root.GetComponent<Rigidbody>(), left.GetComponent<Collider>()!.AttachedRigidbody);
+    }
+
+    [Fact]
+    public void A_body_without_a_collider_logs_once_and_falls_as_a_point_mass()
+    {
+        using LogCapture log = Log.Capture();
+        var f = new PhysicsFixture();
+        var n = new Node(f.Scene, "Bare");
+        n.Position = new Vector3(0f, 10f, 0f);
+        n.AddComponent(new Rigidbody());
+
+        f.Steps(10);
+
+        Assert.True(n.Position.Y < 10f);
+        Assert.Single(log.Errors, e => e.Contains("Bare has no collider", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_zero_size_box_is_clamped_and_named_in_the_log()
+    {
+        using LogCapture log = Log.Capture();
+        var f = new PhysicsFixture();
+        f.Ground();
+        Node flat = f.Box("Flat", new Vector3(0f, 2f, 0f), new Vector3(1f, 0f, 1f));
+        flat.AddComponent(new Rigidbody());
+
+        f.Steps(100);
+
+        Assert.Contains(log.Errors, e => e.Contains("Flat", StringComparison.Ordinal) && e.Contains("size.y", StringComparison.Ordinal));
+        Assert.Equal(0f, flat.Position.Y, 0.05f);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Physics;
+
+namespace SurvivalRounds.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    [Fact]
+    public void A_kinematic_body_passing_through_a_static_trigger_enters_once_and_exits_once_on_both_sides()
+    {
+        var f = new PhysicsFixture();
+        Node gate = f.Box("Gate", new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f), trigger: true);
+        ContactLog gateLog = PhysicsFixture.Log(gate);
+        Node mover = f.Ball("Mover", new Vector3(-3f, 1f, 0f), radius: 0.25f, kinematic: true);
+        ContactLog moverLog = PhysicsFixture.Log(mover);
+
+        for (int i = 0; i < 60; i++)
+        {
+            mover.Position += new Vector3(0.1f, 0f, 0f);
+            f.World.Step(0.02f);
+        }
+
+        Assert.Equal(["enter Mover", "exit Mover"], gateLog.Events);
+        Assert.Equal(["enter Gate", "exit Gate"], moverLog.Events);
+    }
+
+    [Fact]
+    public void A_capsule_controller_walking_into_a_trigger_reports_enter_then_exit_when_it_walks_out()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        Node goal = f.Box("Goal", new Vector3(0f, 1f, 2f), new Vector3(4f, 2f, 0.5f), trigger: true);
+        ContactLog goalLog = PhysicsFixture.Log(goal);
+        Node player = f.Character("Player", new Vector3(0f, 0f, 0f));
+        ContactLog playerLog = PhysicsFixture.Log(player);
+        var cc = player.GetComponent<CharacterController>()!;
+
+        for (int i = 0; i < 20; i++)
+        {
+            cc.Move(new Vector3(0f, -0.1f, 0.1f));
+            f.World.Step(0.02f);
+        }
+
+        Assert.Equal(["enter Player"], goalLog.Events);
+        Assert.Equal(["enter Goal"], playerLog.Events);
+
+        for (int i = 0; i < 30; i++)
+        {
+            cc.Move(new Vector3(0f, -0.1f, 0.1f));
+            f.World.Step(0.02f);
+        }
+
+        Assert.Equal(["enter Player", "exit Player"], goalLog.Events);
+    }
+
+    [Fact]
+    public void A_body_that_falls_asleep_inside_a_trigger_gets_no_exit_until_it_is_moved_out()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        Node zone = f.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
+        ContactLog zoneLog = PhysicsFixture.Log(zone);
+        Node ball = f.Ball("Ball", new Vector3(0f, 1.5f, 0f));
+
+        f.Steps(300);
+
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Equal(["enter Ball"], zoneLog.Events);
+
+        ball.Position = new Vector3(10f, 0.5f, 0f);
+        f.Steps(2);
+        Assert.Equal(["enter Ball", "exit Ball"], zoneLog.Events);
+    }
+
+    public static TheoryData<string> Removals => ["disable collider", "deactivate node", "destroy node"];
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void Removing_a_collider_inside_a_trigger_reports_its_exit(string removal)
+    {
+        var f = new PhysicsFixture();
+        Node zone = f.Box("Zone", Vector3.Zero, new Vector3(3f, 3f, 3f), trigger: true);
+        ContactLog zoneLog = PhysicsFixture.Log(zone);
+        Node ball = f.Ball("Ball", Vector3.Zero, kinematic: true);
+        f.Steps(3);
+        Assert.Equal(["enter Ball"], zoneLog.Events);
+
+        switch (removal)
+        {
+            case "disable collider":
+                ball.GetComponent<Collider>()!.Enabled = false;
+                break;
+            case "deactivate node":
+                ball.SetActive(false);
+                break;
+            default:
+                ball.Destroy();
+                break;
+        }
+
+        f.Steps(3);
+
+        Assert.Equal(["enter Ball", "exit Ball"], zoneLog.Events);
+    }
+
+    [Fact]
+    public void Layers_that_do_not_collide_raise_no_trigger_messages()
+    {
+        var f = new PhysicsFixture();
+        Node zone = f.Box("Zone", Vector3.Zero, new Vector3(3f, 3f, 3f), layer: 16, trigger: true);
+        ContactLog zoneLog = PhysicsFixture.Log(zone);
+        f.World.SetLayerCollision(16, 15, false);
+        f.Ball("Bullet", Vector3.Zero, kinematic: true, layer: 15);
+        f.Ball("Prop", Vector3.Zero, kinematic: true, layer: 17);
+
+        f.Steps(3);
+
+        Assert.Equal(["enter Prop"], zoneLog.Events);
+    }
+
+    [Fact]
+    public void A_trigger_on_a_body_reports_to_the_behaviours_of_its_node_and_of_the_body_node()
+    {
+        var f = new PhysicsFixture();
+        var character = new Node(f.Scene, "Character");
+        character.AddComponent(new Rigidbody { IsKinematic = true });
+        ContactLog bodyLog = PhysicsFixture.Log(character);
+        var box = new Node("HitBox", character);
+        box.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
+        ContactLog boxLog = PhysicsFixture.Log(box);
+        f.Box("Bomb", new Vector3(0.5f, 0f, 0f), Vector3.One);
+
+        f.Steps(3);
+
+        Assert.Equal(["enter Bomb"], boxLog.Events);
+        Assert.Equal(["enter Bomb"], bodyLog.Events);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using SurvivalRounds.Engine.UI;
+
+namespace SurvivalRounds.Engine.Tests.UI;
+
+public class TextLayoutTests
+{
+    /// <summary>Every character half the font size wide, lines exactly the font size tall.</summary>
+    private sealed class MonoMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * fontSize * 0.5f;
+
+        public float LineHeight(float fontSize) => fontSize;
+    }
+
+    private static TextLayoutResult Lay(string content, float width, float height, TextAnchor align = TextAnchor.UpperLeft, HorizontalWrapMode h = HorizontalWrapMode.Wrap, VerticalWrapMode v = VerticalWrapMode.Overflow) =>
+        TextLayout.Build(RichText.Parse(content), 20f, false, new Vector2(width, height), align, h, v, 1f, new MonoMeasurer());
+
+    private static string[] LineTexts(TextLayoutResult r) => [.. r.Lines.Select(l => string.Concat(l.Runs.Select(x => x.Text)))];
+
+    [Fact]
+    public void Wraps_at_spaces_breaks_long_words_and_keeps_hard_breaks()
+    {
+        // 10 px per character, 100 px wide: 10 characters per line.
+        Assert.Equal(["tap to", "start the", "level"], LineTexts(Lay("tap to start the level", 95, 100)));
+        Assert.Equal(["abcdefghij", "klm"], LineTexts(Lay("abcdefghijklm", 100, 100)));
+        Assert.Equal(["one", string.Empty, "two"], LineTexts(Lay("one\n\ntwo", 100, 100)));
+        Assert.Equal(["a long line that overflows"], LineTexts(Lay("a long line that overflows", 100, 100, h: HorizontalWrapMode.Overflow)));
+    }
+
+    [Fact]
+    public void Alignment_places_the_block_and_truncation_drops_lines_below()
+    {
+        TextLayoutResult centred = Lay("abcd", 100, 100, TextAnchor.MiddleCenter);
+        TextLine line = Assert.Single(centred.Lines);
+        Assert.Equal(30f, line.X);
+        Assert.Equal(40f, line.Y);
+
+        TextLayoutResult right = Lay("ab\nabcd", 100, 100, TextAnchor.LowerRight);
+        Assert.Equal(80f, right.Lines[0].X);
+        Assert.Equal(60f, right.Lines[0].Y);
+        Assert.Equal(60f, right.Lines[1].X);
+
+        TextLayoutResult cut = Lay("one two three four", 50, 45, v: VerticalWrapMode.Truncate);
+        Assert.Equal(["one", "two"], LineTexts(cut));
+        Assert.True(cut.Truncated);
+        Assert.Equal(80f, cut.PreferredHeight);
+    }
+
+    [Fact]
+    public void Mixed_sizes_share_the_line_bottom()
+    {
+        TextLayoutResult r = Lay("a<size=40>B</size>", 200, 100);
+        TextLine line = Assert.Single(r.Lines);
+        Assert.Equal(40f, line.Height);
+        Assert.Equal(20f, line.Runs[0].Y);
+        Assert.Equal(0f, line.Runs[1].Y);
+        Assert.Equal(10f, line.Runs[1].X);
+    }
+}
