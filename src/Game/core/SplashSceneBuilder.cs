@@ -4,7 +4,8 @@ using SurvivalRounds.Engine.Scenes;
 using SurvivalRounds.Engine.Storage;
 using SurvivalRounds.Shop;
 using SurvivalRounds.UI;
-using SurvivalRounds.UI.View;
+using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Engine.Tweening;
 using static SurvivalRounds.UI.UIFactory;
 
 namespace SurvivalRounds.Core;
@@ -24,16 +25,16 @@ public static class SplashSceneBuilder
 
         Node canvas = Canvas(scene, "SplashCanvas", 0);
         canvas.SetActive(false);
-        canvas.AddComponent(new UIImage { Color = Hex("#0B0F19") });
-        UIImage logo = Panel(canvas, "Logo", Centered(0, -260, 560, 560), StageUiBuilder.Pink, 280);
-        Text(logo.Node, "Shapes", UIRect.Fill(), "○ △ □", 120, Color.White);
-        Text(canvas, "Title", Centered(0, 160, 1000, 160), "SURVIVAL ROUNDS", 110, Color.White);
-        UIImage bar = Panel(canvas, "LoadingBar", Bottom(0, -300, 760, 60), new Color(1, 1, 1, 0.15f), 30);
-        UIImage fill = Panel(bar.Node, "Fill", UIRect.Fill(), StageUiBuilder.Pink, 30);
-        fill.Filled = true;
+        canvas.AddComponent(new Image { Color = Hex("#0B0F19") });
+        Image logo = Panel(canvas, "Logo", Centered(0, -260, 560, 560), StageUiBuilder.Pink, 280);
+        Label(logo.Node, "Shapes", Fill(), "○ △ □", 120, Color.White);
+        Label(canvas, "Title", Centered(0, 160, 1000, 160), "SURVIVAL ROUNDS", 110, Color.White);
+        Image bar = Panel(canvas, "LoadingBar", Bottom(0, -300, 760, 60), new Color(1, 1, 1, 0.15f), 30);
+        Image fill = Panel(bar.Node, "Fill", Fill(), StageUiBuilder.Pink, 30);
+        fill.Type = ImageType.Filled;
         fill.FillAmount = 0f;
         UIProgress progress = bar.Node.AddComponent(new UIProgress { fill = fill });
-        Text(canvas, "Loading", Bottom(0, -200, 600, 70), "LOADING…", 48, new Color(1, 1, 1, 0.7f));
+        Label(canvas, "Loading", Bottom(0, -200, 600, 70), "LOADING…", 48, new Color(1, 1, 1, 0.7f));
         canvas.AddComponent(new SplashController { loadingBar = progress });
         canvas.SetActive(true);
     }

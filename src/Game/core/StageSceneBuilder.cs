@@ -5,7 +5,8 @@ using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Engine.Rendering;
 using SurvivalRounds.Engine.Scenes;
 using SurvivalRounds.UI;
-using SurvivalRounds.UI.View;
+using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Engine.Tweening;
 using static SurvivalRounds.UI.UIFactory;
 
 namespace SurvivalRounds.Core;
@@ -115,17 +116,17 @@ public static class StageSceneBuilder
         Node canvas = Canvas(scene, "RewardCanvas", 20);
         canvas.SetActive(false);
         var panel = new UIRewardRoom();
-        UIImage total = Panel(canvas, "TotalPill", UIRect.At(new(1f, 0f), new(-40, 60), new(380, 120)), new Color(0, 0, 0, 0.5f), 60);
-        Panel(total.Node, "CoinIcon", UIRect.At(new(0f, 0.5f), new(64, 0), new(80, 80)), StageUiBuilder.Gold, 40);
-        panel.txtTotal = Text(total.Node, "txtTotal", UIRect.At(new(0.5f, 0.5f), new(40, 0), new(260, 100)), "0", 68, Color.White);
+        Image total = Panel(canvas, "TotalPill", At(new(1f, 0f), new(-40, 60), new(380, 120)), new Color(0, 0, 0, 0.5f), 60);
+        Panel(total.Node, "CoinIcon", At(new(0f, 0.5f), new(64, 0), new(80, 80)), StageUiBuilder.Gold, 40);
+        panel.txtTotal = Label(total.Node, "txtTotal", At(new(0.5f, 0.5f), new(40, 0), new(260, 100)), "0", 68, Color.White);
 
-        UIGroup buttons = Group(canvas, "ClaimPanel", Bottom(0, -260, 940, 700), 0f, false);
-        UIImage card = Panel(buttons.Node, "Card", UIRect.Fill(), StageUiBuilder.Card, 56);
-        Text(card.Node, "Title", Top(0, 50, 860, 90), "LEVEL PASSED", 76, StageUiBuilder.Ink);
+        CanvasGroup buttons = Group(canvas, "ClaimPanel", Bottom(0, -260, 940, 700), 0f, false);
+        Image card = Panel(buttons.Node, "Card", Fill(), StageUiBuilder.Card, 56);
+        Label(card.Node, "Title", Top(0, 50, 860, 90), "LEVEL PASSED", 76, StageUiBuilder.Ink);
         UIButton x5 = Button(card.Node, "btnClaimX5", Top(0, 190, 800, 190), "CLAIM ×5", StageUiBuilder.Gold, stage.WatchAdsEarnX, 64);
-        panel.txtEarnX = Text(x5.Node, "txtEarnX", UIRect.At(new(0.5f, 1f), new(0, -40), new(600, 70)), "0", 56, StageUiBuilder.Ink);
+        panel.txtEarnX = Label(x5.Node, "txtEarnX", At(new(0.5f, 1f), new(0, -40), new(600, 70)), "0", 56, StageUiBuilder.Ink);
         UIButton plain = Button(card.Node, "btnClaim", Top(0, 430, 600, 150), "CLAIM", StageUiBuilder.Teal, stage.Next, 56);
-        panel.txtEarn = Text(plain.Node, "txtEarn", UIRect.At(new(0.5f, 1f), new(0, -30), new(400, 60)), "0", 48, Color.White);
+        panel.txtEarn = Label(plain.Node, "txtEarn", At(new(0.5f, 1f), new(0, -30), new(400, 60)), "0", 48, Color.White);
         buttons.Node.SetActive(false);
         panel.canvas = buttons;
         canvas.AddComponent(panel);
