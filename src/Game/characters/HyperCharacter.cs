@@ -195,7 +195,7 @@ public partial class HyperCharacter : Character, IMainCharacter
         }
 
         osi = osiPrefab(canvas);
-        if (osi.GetComponent<Engine.UI.Controls.OffScreenIndicator>() is { } kit)
+        if (osi.GetComponent<Engine.UI.OffScreenIndicator>() is { } kit)
         {
             kit.Target = Node;
         }

@@ -37,8 +37,8 @@ public sealed class HyperCharacterDamageTests : IDisposable
 
     [Theory]
     [InlineData(0f, -1f)]   // exactly level in x: toward negative x
-    [InlineData(1f, 1f)]    // bomb to the right: toward positive x
-    [InlineData(-1f, -1f)]
+    [InlineData(0.3f, 1f)]  // bomb to the right: toward positive x
+    [InlineData(-0.3f, -1f)]
     public void A_bomb_tosses_the_contestant_away_from_its_side(float bombX, float expectedSign)
     {
         HyperCharacter c = world.Contestant(Vector3.Zero);

@@ -137,6 +137,7 @@ public sealed class ShootingTests : IDisposable
         hunter.IsAggressive = true;
         HyperCharacter a = world.Contestant(new Vector3(10f, 0f, 10f));
         HyperCharacter b = world.Contestant(new Vector3(-10f, 0f, 10f));
+        (hunter.ID, a.ID, b.ID) = (1, 2, 3);
         hunter.SetChaseTargets([hunter, a, b]);
         Assert.Equal(2, hunter.FeedTargets.Count);
 
