@@ -1,4 +1,5 @@
 using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Tweening;
 
 namespace SurvivalRounds.Engine.UI;
 
@@ -9,7 +10,7 @@ namespace SurvivalRounds.Engine.UI;
 /// is visible); buttons below a group that is not <see cref="Interactable"/> ignore presses
 /// (the touch is still caught). <see cref="IgnoreParentGroups"/> cuts the inheritance here.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     public float Alpha
     {

@@ -243,8 +243,3 @@ public class EventSystemTests
         public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("boom");
     }
 }
-
-internal static class ComponentTestExtensions
-{
-    public static RectTransform RectTransform(this Component c) => c.Node.GetComponent<RectTransform>()!;
-}
