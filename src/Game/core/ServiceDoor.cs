@@ -12,11 +12,15 @@ public static class ServiceDoor
 {
     // ==== SERVICES WIRING (lead): replace each body below with the service controller's call. ====
 
-    public static void ShowBanner() => Log.Info("Ads: banner requested (no advertising service).");
+    /// <summary>Whether the banner strip is up (for the state trace).</summary>
+    public static bool IsBannerShown { get; private set; }
 
-    public static void HideBanner()
+    public static void ShowBanner()
     {
+        Log.Info("Ads: banner requested (no advertising service).");
     }
+
+    public static void HideBanner() => IsBannerShown = false;
 
     public static void ShowInterstitial() => Log.Info("Ads: interstitial requested (no advertising service).");
 
