@@ -195,7 +195,7 @@ public class EventSystemTests
 
         Image b = f.Box("B", 200, 0, 100, 100);
         b.Node.AddComponent(new Thrower());
-        using Diagnostics.LogCapture capture = Diagnostics.Log.Capture();
+        using SurvivalRounds.Engine.Diagnostics.LogCapture capture = SurvivalRounds.Engine.Diagnostics.Log.Capture();
         f.Input.Tap(250, 50);
         f.Host.Step();
         Assert.True(capture.Contains("Pointer handler failed"));
