@@ -38,6 +38,15 @@ public sealed partial class PhysicsWorld
 
     private void OnBeginCollide(Arbiter arbiter)
     {
+        // Worker threads raise this when the solver runs multi-threaded.
+        lock (collisionEvents)
+        {
+            RecordBeginCollide(arbiter);
+        }
+    }
+
+    private void RecordBeginCollide(Arbiter arbiter)
+    {
         ref ContactData cd = ref arbiter.Handle.Data;
         for (int i = 0; i < collisionEvents.Count; i++)
         {
@@ -202,6 +211,12 @@ public sealed partial class PhysicsWorld
 
         enters.Clear();
         collisionPairsThisStep.Clear();
+        if (MultiThreaded)
+        {
+            // Threads report in any order; the game must not see a different order per run.
+            collisionEvents.Sort(static (x, y) => x.Key1 != y.Key1 ? x.Key1.CompareTo(y.Key1) : x.Key2.CompareTo(y.Key2));
+        }
+
         for (int i = 0; i < collisionEvents.Count; i++)
         {
             CollisionEvent e = collisionEvents[i];

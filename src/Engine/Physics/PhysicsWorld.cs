@@ -58,6 +58,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Whether queries report triggers when they ask for <see cref="QueryTriggers.UseGlobal"/>.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>
+    /// Steps the solver on worker threads (off by default). Results stay deterministic; contact
+    /// messages are still delivered on the game thread, in a fixed order.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
+
     /// <summary>Number of physics steps taken so far.</summary>
     public int StepCount { get; private set; }
 
@@ -114,7 +120,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         StepCount++;
         ApplyForcesAndTargets(deltaTime);
         collisionEvents.Clear();
-        world.Step(deltaTime, false);
+        world.Step(deltaTime, MultiThreaded);
         WriteBack();
         UpdateTriggers();
         DispatchContacts();
