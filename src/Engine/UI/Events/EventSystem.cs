@@ -29,6 +29,7 @@ namespace SurvivalRounds.Engine.UI;
 ///   the press never became a drag and the release is over the same click handler; end-drag when
 ///   dragging.</item>
 /// </list>
+/// Scroll: to the scroll handler under the point.
 /// A press that hits no interface at all goes to <see cref="NothingHitHandler"/> (when set) with the
 /// same rules; click then needs the release to hit nothing too. The stage's touch surface is meant
 /// to be a full-screen transparent image under the other layers instead, so panels that catch
@@ -93,6 +94,9 @@ public sealed class EventSystem : IFrameInput
             case PointerAction.Move:
                 Move(e.PointerId, e.Position);
                 break;
+            case PointerAction.Scroll:
+                Scroll(e.PointerId, e.Position, e.ScrollDelta);
+                break;
             default:
                 Up(e.PointerId, e.Position);
                 break;
@@ -153,6 +157,13 @@ public sealed class EventSystem : IFrameInput
         }
 
         return g.RectTransform.ContainsScreenPoint(screen);
+    }
+
+    private void Scroll(int id, Vector2 p, Vector2 delta)
+    {
+        UIHit? hit = Raycast(p);
+        var data = new PointerEventData(this, id) { Position = p, PressPosition = p, ScrollDelta = delta, PointerCurrentRaycast = hit?.Node };
+        Deliver<IScrollHandler>(FindHandlerNode<IScrollHandler>(hit?.Node), h => h.OnScroll(data));
     }
 
     private void Down(int id, Vector2 p)
