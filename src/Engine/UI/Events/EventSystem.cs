@@ -40,6 +40,8 @@ public sealed class EventSystem : IFrameInput
     private static readonly ConditionalWeakTable<Host, EventSystem> Systems = new();
 
     private readonly Dictionary<int, PointerState> pointers = [];
+    private readonly List<UIElementEntry> entries = [];
+    private readonly List<Canvas> canvases = [];
 
     private EventSystem(Host host)
     {
@@ -106,7 +108,8 @@ public sealed class EventSystem : IFrameInput
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
     public UIHit? Raycast(Vector2 screen)
     {
-        List<UIElementEntry> entries = UITree.Collect(Host);
+        // The walk fills reused lists; no handler runs while they are read.
+        UITree.Collect(Host, entries, canvases);
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             if (IsHit(entries[i], screen))
@@ -122,7 +125,7 @@ public sealed class EventSystem : IFrameInput
     public List<UIHit> RaycastAll(Vector2 screen)
     {
         var hits = new List<UIHit>();
-        List<UIElementEntry> entries = UITree.Collect(Host);
+        UITree.Collect(Host, entries, canvases);
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             if (IsHit(entries[i], screen))
