@@ -7,6 +7,7 @@ using SurvivalRounds.Desktop.Scripting;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Timing;
+using SurvivalRounds.Engine.UI;
 
 namespace SurvivalRounds.Desktop.Window;
 
@@ -24,6 +25,8 @@ internal sealed class GameWindow : IDisposable
     private readonly Host host;
     private readonly WindowOptions options;
     private FontAtlas? font;
+    private FontAtlas? boldFont;
+    private ITextMeasurer? previousMeasurer;
     private SceneRenderer? scene;
     private long lastFrame;
     private Vector2 lastMouse = new(float.NaN);
@@ -71,8 +74,12 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleFullscreen();
         }
 
-        font = FontAtlas.Load();
-        scene = new SceneRenderer(host, font);
+        font = FontAtlas.Load("Inter-Medium");
+        // When Inter cannot be read once it cannot be read twice: one fallback, one log line.
+        boldFont = font.IsInter ? FontAtlas.Load("Inter-Bold") : font;
+        previousMeasurer = Text.DefaultMeasurer;
+        Text.DefaultMeasurer = new FontTextMeasurer(font, boldFont);
+        scene = new SceneRenderer(host, boldFont, font, boldFont);
         OpenAudio();
         host.ScreenWidth = Raylib.GetScreenWidth();
         host.ScreenHeight = Raylib.GetScreenHeight();
@@ -181,7 +188,17 @@ internal sealed class GameWindow : IDisposable
 
         host.Render = null;
         scene?.Dispose();
+        if (!ReferenceEquals(boldFont, font))
+        {
+            boldFont?.Dispose();
+        }
+
         font?.Dispose();
+        if (previousMeasurer is not null)
+        {
+            Text.DefaultMeasurer = previousMeasurer;
+        }
+
         if (audioOpen)
         {
             Raylib.CloseAudioDevice();
@@ -262,7 +279,7 @@ internal sealed class GameWindow : IDisposable
             }
 
             Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
+            Raylib_cs.Image image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
             screenshotSaved = ok;

@@ -93,12 +93,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                Jitter2.Dynamics.RigidBody bodyC = shapeC.RigidBody;
-                JQuaternion oriT = bodyT.Orientation;
-                JQuaternion oriC = bodyC.Orientation;
-                JVector posT = bodyT.Position;
-                JVector posC = bodyC.Position;
-                if (!NarrowPhase.Overlap(in shapeT, in shapeC, in oriT, in oriC, in posT, in posC))
+                if (!Overlaps(shapeT, shapeC, dt))
                 {
                     continue;
                 }
@@ -122,6 +117,52 @@ public sealed partial class PhysicsWorld
                 triggerPairs.Remove(entry.Key);
             }
         }
+    }
+
+    /// <summary>
+    /// Shape against shape at the poses after the step. A pair with a fast continuous-collision
+    /// body (a bullet) is also tested along the way it came, so it cannot skip a thin trigger.
+    /// </summary>
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b, float dt)
+    {
+        Jitter2.Dynamics.RigidBody bodyA = a.RigidBody;
+        Jitter2.Dynamics.RigidBody bodyB = b.RigidBody;
+        JQuaternion oriA = bodyA.Orientation;
+        JQuaternion oriB = bodyB.Orientation;
+        JVector posA = bodyA.Position;
+        JVector posB = bodyB.Position;
+        if (NarrowPhase.Overlap(in a, in b, in oriA, in oriB, in posA, in posB))
+        {
+            return true;
+        }
+
+        if (!bodyA.EnableCcd && !bodyB.EnableCcd)
+        {
+            return false;
+        }
+
+        // Relative travel of A during the step, sampled at half the smaller box's extent.
+        Vector3 travel = ((Vector3)bodyA.Velocity - (Vector3)bodyB.Velocity) * dt;
+        JBoundingBox boxA = a.WorldBoundingBox;
+        JBoundingBox boxB = b.WorldBoundingBox;
+        float size = MathF.Min(MinExtent(boxA), MinExtent(boxB));
+        int samples = Math.Min((int)MathF.Ceiling(travel.Length() / MathF.Max(size * 0.5f, 1e-3f)), 64);
+        for (int i = 1; i <= samples; i++)
+        {
+            JVector back = posA - (JVector)(travel * (i / (float)samples));
+            if (NarrowPhase.Overlap(in a, in b, in oriA, in oriB, in back, in posB))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static float MinExtent(JBoundingBox box)
+    {
+        JVector e = box.Max - box.Min;
+        return MathF.Min(e.X, MathF.Min(e.Y, e.Z));
     }
 
     private bool IsTriggerPairCandidate(Collider t, Collider c)

@@ -18,6 +18,7 @@ public sealed partial class Tween
     private float turnRadians;
     private Vector3 pathOffset;
     private bool started;
+    private bool finishing;
     private float duration;
     private double delayLeft;
     private double elapsed;
@@ -70,7 +71,8 @@ public sealed partial class Tween
         elapsed += dt;
         if (elapsed >= duration - TimeEpsilon)
         {
-            int wraps = (int)Math.Floor((elapsed + TimeEpsilon) / duration);
+            // Clamped so that a tiny pass under a long hitch cannot overflow the count.
+            int wraps = (int)Math.Min(Math.Floor((elapsed + TimeEpsilon) / duration), 1 << 20);
             if (Loops >= 0 && loopIndex + wraps >= Loops)
             {
                 FinishNow();
@@ -87,7 +89,8 @@ public sealed partial class Tween
     /// <summary>Jumps to the end and completes (a target destroyed meanwhile ends quietly instead).</summary>
     internal void FinishNow()
     {
-        if (!IsActive)
+        // A callback that completes its own tween while it is being completed must not loop.
+        if (!IsActive || finishing)
         {
             return;
         }
@@ -98,19 +101,27 @@ public sealed partial class Tween
             return;
         }
 
-        if (!started && !Begin())
+        finishing = true;
+        try
         {
-            return;
-        }
+            if (!started && !Begin())
+            {
+                return;
+            }
 
-        if (Loops >= 0)
-        {
-            loopIndex = Loops - 1;
-        }
+            if (Loops >= 0)
+            {
+                loopIndex = Loops - 1;
+            }
 
-        if (!Write(1f))
+            if (!Write(1f))
+            {
+                return;
+            }
+        }
+        finally
         {
-            return;
+            finishing = false;
         }
 
         End(TweenState.Completed);

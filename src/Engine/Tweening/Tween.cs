@@ -1,6 +1,7 @@
 using System.Numerics;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Mathx;
+using SurvivalRounds.Engine.Timing;
 
 namespace SurvivalRounds.Engine.Tweening;
 
@@ -201,6 +202,10 @@ public sealed partial class Tween
 
     /// <summary>Jumps to the end at once (for an endless tween: the end of the pass it is in) and runs its completion.</summary>
     public void Complete() => FinishNow();
+
+    /// <summary>For a timed sequence: <c>yield return tween.WaitForCompletion();</c> resumes once the tween has ended, however it ended
+    /// (tweens run after sequences, so in the frame after it ends).</summary>
+    public WaitWhile WaitForCompletion() => new(() => IsActive);
 
     public override string ToString() =>
         $"Tween {kind} on {Target?.ToString() ?? "nothing"}{(Id is null ? string.Empty : " id " + Id)} ({state})";

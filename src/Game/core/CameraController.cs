@@ -4,6 +4,8 @@ using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Engine.Rendering;
 
+using SurvivalRounds.Engine.Tweening;
+
 namespace SurvivalRounds.Core;
 
 /// <summary>
@@ -91,7 +93,7 @@ public sealed class CameraController : Singleton<CameraController>
             Node proxy = followScriptObject;
             Vector3 from = followScript.Offset;
             proxy.Position = from;
-            TweenRegistry.Kill(proxy);
+            Host.Tweens.Kill(proxy);
             GameTween.To(this, proxy, 0f, 1f, duration, t =>
             {
                 proxy.Position = Vector3.Lerp(from, v, t);

@@ -1,4 +1,5 @@
 using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Storage;
 
 namespace SurvivalRounds.Core;
 
@@ -11,7 +12,36 @@ public static class GameApp
     /// <summary>Registers the scenes on <paramref name="host"/> and opens the splash scene.</summary>
     public static void Install(Host host, GameSettings settings)
     {
+        Install(host, settings, CreateStore(host, settings));
+    }
+
+    /// <summary>As <see cref="Install(Host, GameSettings)"/> with a given store (tests keep one across launches).</summary>
+    public static void Install(Host host, GameSettings settings, IKeyValueStore store)
+    {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(store);
+
+        SingletonRegistry.CurrentHost = host;
+        Minigames.RegisterAll();
+        if (settings.Level > 0)
+        {
+            // A level asked for on the command line is played through the replay request.
+            GlobalController.ReplayingLevel = settings.Level;
+        }
+
+        host.Scenes.Register(StageController.SplashSceneName, scene => SplashSceneBuilder.Build(scene, store, settings));
+        host.Scenes.Register(StageController.StageSceneName, StageSceneBuilder.Build);
+        if (!host.TraceSources.Any(t => t is StageTrace))
+        {
+            host.TraceSources.Add(new StageTrace());
+        }
+
+        host.Scenes.LoadImmediately(StageController.SplashSceneName);
     }
+
+    private static IKeyValueStore CreateStore(Host host, GameSettings settings) =>
+        settings.DataDirectory is null
+            ? new MemoryKeyValueStore()
+            : SqliteKeyValueStore.OpenInFolder(settings.DataDirectory, host.Clock);
 }

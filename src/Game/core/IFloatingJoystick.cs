@@ -1,6 +1,8 @@
 using System.Numerics;
 using SurvivalRounds.UI;
 
+using SurvivalRounds.Engine.UI;
+
 namespace SurvivalRounds.Core;
 
 /// <summary>The on-screen floating stick as the touch surface drives it (the canvas joystick adapts to this).</summary>
@@ -8,11 +10,11 @@ public interface IFloatingJoystick
 {
     bool Enabled { get; set; }
 
-    void OnPointerDown(PointerData e);
+    void OnPointerDown(PointerEventData e);
 
-    void OnPointerUp(PointerData e);
+    void OnPointerUp(PointerEventData e);
 
-    void OnDrag(PointerData e);
+    void OnDrag(PointerEventData e);
 
     /// <summary>Handle offset from the centre, normalised to length 1; zero when centred.</summary>
     Vector2 GetMoveDelta();

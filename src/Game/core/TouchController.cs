@@ -1,5 +1,6 @@
 using System.Numerics;
-using SurvivalRounds.UI;
+
+using SurvivalRounds.Engine.UI;
 
 namespace SurvivalRounds.Core;
 
@@ -8,7 +9,7 @@ namespace SurvivalRounds.Core;
 /// while a level runs, taps walk the player straight ahead and drags steer it through the
 /// floating joystick. It keeps no state: every event reads the stage as it is.
 /// </summary>
-public sealed class TouchController : Singleton<TouchController>
+public sealed class TouchController : Singleton<TouchController>, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler, IEndDragHandler
 {
     public IFloatingJoystick? joystick;
 
@@ -20,7 +21,7 @@ public sealed class TouchController : Singleton<TouchController>
         return levels is not null && levels.Level is { Exists: true } && stage is not null && !stage.IsOver;
     }
 
-    public void OnPointerDown(PointerData e)
+    public void OnPointerDown(PointerEventData e)
     {
         joystick?.OnPointerDown(e);
         StageController? stage = StageController.Instance;
@@ -41,11 +42,11 @@ public sealed class TouchController : Singleton<TouchController>
         }
     }
 
-    public void OnPointerClick(PointerData e)
+    public void OnPointerClick(PointerEventData e)
     {
     }
 
-    public void OnPointerUp(PointerData e)
+    public void OnPointerUp(PointerEventData e)
     {
         joystick?.OnPointerUp(e);
         StageController? stage = StageController.Instance;
@@ -55,7 +56,7 @@ public sealed class TouchController : Singleton<TouchController>
         }
     }
 
-    public void OnDrag(PointerData e)
+    public void OnDrag(PointerEventData e)
     {
         if (joystick is null)
         {
@@ -71,7 +72,7 @@ public sealed class TouchController : Singleton<TouchController>
     }
 
     /// <summary>Re-centres the floating stick on the drag's start point.</summary>
-    public void OnBeginDrag(PointerData e)
+    public void OnBeginDrag(PointerEventData e)
     {
         if (joystick is null)
         {
@@ -83,7 +84,7 @@ public sealed class TouchController : Singleton<TouchController>
         joystick.OnPointerDown(e);
     }
 
-    public void OnEndDrag(PointerData e)
+    public void OnEndDrag(PointerEventData e)
     {
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using SurvivalRounds.Engine.Core;
-using SurvivalRounds.UI.View;
+using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Engine.Tweening;
 
 namespace SurvivalRounds.Core;
 
@@ -10,16 +11,17 @@ public sealed class UIRewardRoom : Behaviour
     public const float FadeTime = 0.2f;
     public const float CountTime = 0.5f;
 
-    public UIText? txtTotal;
+    public Text? txtTotal;
 
-    public UIText? txtEarn;
+    public Text? txtEarn;
 
-    public UIText? txtEarnX;
+    public Text? txtEarnX;
 
-    public UIGroup? canvas;
+    public CanvasGroup? canvas;
 
     public void SetUp(int earn, int earnX)
     {
+        Node.SetActive(true);
         int coins = DataController.Instance?.Data.Coin ?? 0;
         SetText(txtTotal, coins);
         SetText(txtEarn, earn);
@@ -34,10 +36,10 @@ public sealed class UIRewardRoom : Behaviour
             return;
         }
 
-        UIGroup panel = canvas;
+        CanvasGroup panel = canvas;
         panel.Node.SetActive(true);
-        panel.CatchesInput = false;
-        GameTween.To(this, panel, panel.Alpha, 1f, FadeTime, a => panel.Alpha = a, () => panel.CatchesInput = true);
+        panel.SetCatchesInput(false);
+        GameTween.To(this, panel, panel.Alpha, 1f, FadeTime, a => panel.Alpha = a, () => panel.SetCatchesInput(true));
     }
 
     /// <summary>The panel goes at once (no second claim); the total counts up to the new coins, then <paramref name="callback"/>.</summary>
@@ -48,11 +50,11 @@ public sealed class UIRewardRoom : Behaviour
         GameTween.To(this, txtTotal, coins - add, coins, CountTime, v => SetText(txtTotal, (int)v), callback);
     }
 
-    private static void SetText(UIText? text, int value)
+    private static void SetText(Text? text, int value)
     {
         if (text is not null)
         {
-            text.Text = value.ToString(CultureInfo.InvariantCulture);
+            text.Content = value.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -1,5 +1,6 @@
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Audio;
+using SurvivalRounds.Engine.Tweening;
 
 namespace SurvivalRounds.Services;
 
@@ -77,7 +78,7 @@ public sealed partial class SoundController
     /// the music (so <see cref="ReplayMusic"/> can bring it back); with
     /// <paramref name="revertOrigin"/> the volume then returns to its value before the fade.
     /// </summary>
-    public GameTween? FadeMusic(float to, float duration, bool revertOrigin = true, float from = -1f)
+    public Tween? FadeMusic(float to, float duration, bool revertOrigin = true, float from = -1f)
     {
         AudioChannel? music = musicSource;
         if (music is null)

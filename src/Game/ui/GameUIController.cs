@@ -4,7 +4,8 @@ using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Shop;
-using SurvivalRounds.UI.View;
+using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Engine.Tweening;
 
 namespace SurvivalRounds.UI;
 
@@ -20,13 +21,13 @@ public sealed class GameUIController : Singleton<GameUIController>
     public const float SeasonBannerFade = 1f;
     public const float ErrorCardTime = 4f;
 
-    public UICanvas[] canvasScalers = [];
+    public CanvasScaler[] canvasScalers = [];
 
-    public UIGroup? cover;
+    public CanvasGroup? cover;
 
-    public UIGroup? dayN;
+    public CanvasGroup? dayN;
 
-    public UIText? txtDayN;
+    public Text? txtDayN;
 
     public Node? bloodAlert;
 
@@ -36,23 +37,26 @@ public sealed class GameUIController : Singleton<GameUIController>
 
     public Node? shopNoti;
 
-    public UIGroup? startUI;
+    public CanvasGroup? startUI;
 
     public UIProgress? levelFillProgress;
 
-    public UIText? txtLevelCurrent;
+    public Text? txtLevelCurrent;
 
-    public UIText? txtLevelNext;
+    public Text? txtLevelNext;
 
-    public UIText? txtCoin;
+    public Text? txtCoin;
 
-    public UIGroup? inGameUI;
+    /// <summary>The big level number of the home screen.</summary>
+    public Text? txtHomeLevel;
 
-    public UIGroup? resultCover;
+    public CanvasGroup? inGameUI;
+
+    public CanvasGroup? resultCover;
 
     public Node? resultLabel;
 
-    public UIGroup? resultButtons;
+    public CanvasGroup? resultButtons;
 
     public Node? btnNext;
 
@@ -67,9 +71,9 @@ public sealed class GameUIController : Singleton<GameUIController>
     public ParticleEffect? eVictory;
 
     /// <summary>The card that tells the player a level could not be loaded.</summary>
-    public UIGroup? errorCard;
+    public CanvasGroup? errorCard;
 
-    public UIText? txtError;
+    public Text? txtError;
 
     /// <summary>The screen is narrower than 9:16: interfaces match their width, else their height.</summary>
     public static bool IsUIMatchWidth =>
@@ -82,15 +86,15 @@ public sealed class GameUIController : Singleton<GameUIController>
             return;
         }
 
-        UIGroup banner = dayN;
+        CanvasGroup banner = dayN;
         banner.Node.SetActive(true);
         banner.Alpha = 1f;
         if (txtDayN is not null)
         {
-            txtDayN.Text = "Season " + GlobalController.SeasonIndex.ToString(CultureInfo.InvariantCulture);
+            txtDayN.Content = "Season " + GlobalController.SeasonIndex.ToString(CultureInfo.InvariantCulture);
         }
 
-        GameTween.To(this, banner, 1f, 0f, SeasonBannerFade, a => banner.Alpha = a, () => banner.CatchesInput = false, delay: SeasonBannerHold);
+        GameTween.To(this, banner, 1f, 0f, SeasonBannerFade, a => banner.Alpha = a, () => banner.SetCatchesInput(false), delay: SeasonBannerHold);
     }
 
     public void ShowNewLevel(int level, bool noStartScreen = false)
@@ -101,7 +105,7 @@ public sealed class GameUIController : Singleton<GameUIController>
         {
             if (cover is not null)
             {
-                cover.CatchesInput = false;
+                cover.SetCatchesInput(false);
             }
 
             TouchController.Instance?.Node.SetActive(!noStartScreen);
@@ -112,6 +116,7 @@ public sealed class GameUIController : Singleton<GameUIController>
         SetGroup(resultButtons, 0f, false);
         SetText(txtLevelCurrent, level);
         SetText(txtLevelNext, level + 1);
+        SetText(txtHomeLevel, level);
     }
 
     public void SetBloodAlertActive(bool isActive) => bloodAlert?.SetActive(isActive);
@@ -132,14 +137,14 @@ public sealed class GameUIController : Singleton<GameUIController>
     {
         if (inGameUI is not null)
         {
-            UIGroup layer = inGameUI;
-            Fade(layer, 1f, 0.2f, () => layer.CatchesInput = true);
+            CanvasGroup layer = inGameUI;
+            Fade(layer, 1f, 0.2f, () => layer.SetCatchesInput(true));
         }
 
         if (startUI is not null)
         {
-            UIGroup layer = startUI;
-            Fade(layer, 0f, 0.1f, () => layer.CatchesInput = false);
+            CanvasGroup layer = startUI;
+            Fade(layer, 0f, 0.1f, () => layer.SetCatchesInput(false));
         }
 
         tapToStart?.SetActive(false);
@@ -155,14 +160,14 @@ public sealed class GameUIController : Singleton<GameUIController>
             return;
         }
 
-        UIText text = txtCoin;
+        Text text = txtCoin;
         Node counter = text.Node;
         // Only the pop is cancelled: an earlier count keeps writing until it ends.
-        TweenRegistry.Kill(counter);
+        Host.Tweens.Kill(counter);
         Vector3 from = counter.LocalScale;
         GameTween.To(this, counter, 0f, 1f, 0.05f, t => counter.LocalScale = Vector3.Lerp(from, Vector3.One * 1.5f, t), () =>
             GameTween.To(this, counter, 1.5f, 1f, 0.25f, s => counter.LocalScale = Vector3.One * s));
-        GameTween.To(this, text, previousValue, value, duration, v => text.Text = ((int)MathF.Round(v)).ToString("0", CultureInfo.InvariantCulture), callback);
+        GameTween.To(this, text, previousValue, value, duration, v => text.Content = ((int)MathF.Round(v)).ToString("0", CultureInfo.InvariantCulture), callback);
     }
 
     /// <summary>The shop badge: some unlocked item is not owned yet (skins first, catalogue order).</summary>
@@ -196,12 +201,12 @@ public sealed class GameUIController : Singleton<GameUIController>
             return;
         }
 
-        UIGroup c = cover;
-        c.CatchesInput = true;
+        CanvasGroup c = cover;
+        c.SetCatchesInput(true);
         Fade(c, 1f, duration, () =>
         {
             callback?.Invoke();
-            GameTween.To(this, c, c.Alpha, 0f, duration, a => c.Alpha = a, () => c.CatchesInput = false, delay: delay);
+            GameTween.To(this, c, c.Alpha, 0f, duration, a => c.Alpha = a, () => c.SetCatchesInput(false), delay: delay);
         });
     }
 
@@ -221,9 +226,9 @@ public sealed class GameUIController : Singleton<GameUIController>
         btnNextByAds?.SetActive(!win);
         if (resultButtons is not null)
         {
-            UIGroup buttons = resultButtons;
+            CanvasGroup buttons = resultButtons;
             buttons.Node.SetActive(true);
-            Fade(buttons, 1f, 0.2f, () => buttons.CatchesInput = true);
+            Fade(buttons, 1f, 0.2f, () => buttons.SetCatchesInput(true));
         }
     }
 
@@ -253,8 +258,8 @@ public sealed class GameUIController : Singleton<GameUIController>
 
         if (resultButtons is not null)
         {
-            UIGroup buttons = resultButtons;
-            buttons.CatchesInput = false;
+            CanvasGroup buttons = resultButtons;
+            buttons.SetCatchesInput(false);
             GameTween.To(this, buttons, buttons.Alpha, 0f, 0.2f, a => buttons.Alpha = a, delay: 0.2f);
             Vector3 from = buttons.Node.LocalScale;
             GameTween.To(this, buttons.Node, 0f, 1f, 0.4f, t => buttons.Node.LocalScale = Vector3.Lerp(from, Vector3.Zero, t));
@@ -266,7 +271,7 @@ public sealed class GameUIController : Singleton<GameUIController>
             return;
         }
 
-        cover.CatchesInput = true;
+        cover.SetCatchesInput(true);
         Fade(cover, 1f, 0.5f, callback);
     }
 
@@ -275,7 +280,7 @@ public sealed class GameUIController : Singleton<GameUIController>
     {
         if (txtError is not null)
         {
-            txtError.Text = message;
+            txtError.Content = message;
         }
 
         if (errorCard is null)
@@ -283,13 +288,13 @@ public sealed class GameUIController : Singleton<GameUIController>
             return;
         }
 
-        UIGroup card = errorCard;
+        CanvasGroup card = errorCard;
         card.Node.SetActive(true);
         card.Alpha = 1f;
         if (blocking)
         {
             // Nothing to play: at least uncover the screen so the message is seen.
-            Fade(cover, 0f, 0.2f, () => cover!.CatchesInput = false);
+            Fade(cover, 0f, 0.2f, () => cover!.SetCatchesInput(false));
             return;
         }
 
@@ -299,7 +304,7 @@ public sealed class GameUIController : Singleton<GameUIController>
     protected override void Start()
     {
         bool matchWidth = IsUIMatchWidth;
-        foreach (UICanvas canvas in canvasScalers)
+        foreach (CanvasScaler canvas in canvasScalers)
         {
             canvas.MatchWidthOrHeight = matchWidth ? 0f : 1f;
         }
@@ -308,7 +313,7 @@ public sealed class GameUIController : Singleton<GameUIController>
         UpdateShopNoti();
     }
 
-    private void Fade(UIGroup? group, float to, float duration, Action? done)
+    private void Fade(CanvasGroup? group, float to, float duration, Action? done)
     {
         if (group is null)
         {
@@ -319,7 +324,7 @@ public sealed class GameUIController : Singleton<GameUIController>
         GameTween.To(this, group, group.Alpha, to, duration, a => group.Alpha = a, done);
     }
 
-    private static void SetGroup(UIGroup? group, float alpha, bool catches)
+    private static void SetGroup(CanvasGroup? group, float alpha, bool catches)
     {
         if (group is null)
         {
@@ -327,14 +332,14 @@ public sealed class GameUIController : Singleton<GameUIController>
         }
 
         group.Alpha = alpha;
-        group.CatchesInput = catches;
+        group.SetCatchesInput(catches);
     }
 
-    private static void SetText(UIText? text, int value)
+    private static void SetText(Text? text, int value)
     {
         if (text is not null)
         {
-            text.Text = value.ToString(CultureInfo.InvariantCulture);
+            text.Content = value.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

@@ -1,11 +1,13 @@
+using SurvivalRounds.Engine.UI;
+
 namespace SurvivalRounds.UI;
 
 /// <summary>A scroll view that takes drags passed on by the press-detecting widgets inside it.</summary>
 public interface IScrollTarget
 {
-    void OnBeginDrag(PointerData e);
+    void OnBeginDrag(PointerEventData e);
 
-    void OnDrag(PointerData e);
+    void OnDrag(PointerEventData e);
 
-    void OnEndDrag(PointerData e);
+    void OnEndDrag(PointerEventData e);
 }

@@ -1,7 +1,8 @@
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Mathx;
-using SurvivalRounds.UI.View;
+using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Engine.Tweening;
 
 namespace SurvivalRounds.UI;
 
@@ -10,11 +11,11 @@ public class PopUp : Behaviour
 {
     public const float ClosedScale = 1f / 1.1f;
 
-    public UIImage? bg;
+    public Image? bg;
 
-    public UIGroup? content;
+    public CanvasGroup? content;
 
-    public UIText? txtContent;
+    public Text? txtContent;
 
     public UIButton? callButton;
 
@@ -39,8 +40,8 @@ public class PopUp : Behaviour
 
         if (content is not null)
         {
-            UIGroup panel = content;
-            panel.CatchesInput = true;
+            CanvasGroup panel = content;
+            panel.SetCatchesInput(true);
             panel.Node.LocalScale = System.Numerics.Vector3.One * ClosedScale;
             onShown.Invoke();
             GameTween.To(this, panel, ClosedScale, 1f, 0.1f, s => panel.Node.LocalScale = System.Numerics.Vector3.One * s, unscaled: true, ease: Ease.OutQuad);
@@ -67,9 +68,9 @@ public class PopUp : Behaviour
             return;
         }
 
-        UIGroup panel = content;
+        CanvasGroup panel = content;
         GameTween.To(this, panel, 1f, ClosedScale, 0.1f, s => panel.Node.LocalScale = System.Numerics.Vector3.One * s, unscaled: true, ease: Ease.OutQuad);
-        panel.CatchesInput = false;
+        panel.SetCatchesInput(false);
         GameTween.To(this, panel, panel.Alpha, 0f, 0.1f, a => panel.Alpha = a, Closed, unscaled: true);
     }
 
@@ -77,7 +78,7 @@ public class PopUp : Behaviour
     {
         if (txtContent is not null)
         {
-            txtContent.Text = text;
+            txtContent.Content = text;
         }
     }
 

@@ -1,5 +1,7 @@
 using SurvivalRounds.Engine.Core;
 
+using SurvivalRounds.Engine.UI;
+
 namespace SurvivalRounds.UI;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace SurvivalRounds.UI;
 /// threshold counts the finger as gone (finger-up raised once, during the drag). Drags are passed on
 /// to an enclosing scroll view.
 /// </summary>
-public class UIBaseInteractive : Behaviour
+public class UIBaseInteractive : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler, IEndDragHandler
 {
     public bool IsOneTimeInteractable;
 
@@ -28,9 +30,9 @@ public class UIBaseInteractive : Behaviour
 
     public IScrollTarget? draggableRoot;
 
-    public Action<PointerData>? rootOnBeginDrag;
+    public Action<PointerEventData>? rootOnBeginDrag;
 
-    public Action<PointerData>? rootOnEndDrag;
+    public Action<PointerEventData>? rootOnEndDrag;
 
     public bool isTapped;
 
@@ -45,16 +47,16 @@ public class UIBaseInteractive : Behaviour
     /// <summary>Whether drags go to the scroll view before the finger counts as gone.</summary>
     protected virtual bool PassDragsAlways => true;
 
-    public virtual void OnPointerDown(PointerData e)
+    public virtual void OnPointerDown(PointerEventData e)
     {
         isDragged = false;
         currentDragFinished = false;
         onFingerDown.Invoke();
     }
 
-    public virtual void OnPointerUp(PointerData e) => onFingerUp.Invoke();
+    public virtual void OnPointerUp(PointerEventData e) => onFingerUp.Invoke();
 
-    public virtual void OnPointerClick(PointerData e)
+    public virtual void OnPointerClick(PointerEventData e)
     {
         if (!isTapped && !isDragged)
         {
@@ -67,7 +69,7 @@ public class UIBaseInteractive : Behaviour
         }
     }
 
-    public virtual void OnDrag(PointerData e)
+    public virtual void OnDrag(PointerEventData e)
     {
         dragX = MathF.Abs(e.Position.X - e.PressPosition.X);
         dragY = MathF.Abs(e.Position.Y - e.PressPosition.Y);
@@ -84,13 +86,13 @@ public class UIBaseInteractive : Behaviour
         }
     }
 
-    public virtual void OnBeginDrag(PointerData e)
+    public virtual void OnBeginDrag(PointerEventData e)
     {
         draggableRoot?.OnBeginDrag(e);
         rootOnBeginDrag?.Invoke(e);
     }
 
-    public virtual void OnEndDrag(PointerData e)
+    public virtual void OnEndDrag(PointerEventData e)
     {
         draggableRoot?.OnEndDrag(e);
         rootOnEndDrag?.Invoke(e);
@@ -99,7 +101,7 @@ public class UIBaseInteractive : Behaviour
     /// <summary>A whole tap at the element: down, up, click (what a quick finger does).</summary>
     public void Tap()
     {
-        var e = new PointerData();
+        var e = PointerEventData.At(System.Numerics.Vector2.Zero);
         OnPointerDown(e);
         OnPointerUp(e);
         OnPointerClick(e);

@@ -1,7 +1,9 @@
 using System.Numerics;
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Mathx;
-using SurvivalRounds.UI.View;
+using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Engine.Tweening;
+
 
 namespace SurvivalRounds.UI;
 
@@ -15,11 +17,11 @@ public class UIButton : UIBaseInteractive
     public const float PressTime = 0.1f;
     public const float PressDepth = 5f;
 
-    public UIImage? avatar;
+    public Image? avatar;
 
-    public string spriteNormal = string.Empty;
+    public Sprite? spriteNormal;
 
-    public string spritePressed = string.Empty;
+    public Sprite? spritePressed;
 
     public bool soundOn = true;
 
@@ -44,7 +46,7 @@ public class UIButton : UIBaseInteractive
         }
 
         avatar.Sprite = spritePressed;
-        TweenRegistry.Complete(avatar);
+        Host.Tweens.Complete(avatar);
         pressedY = avatar.Node.LocalPosition.Y;
         AnimateTo(PressedColor, pressedY - PressDepth, startScale * 0.98f);
         if (soundOn)
@@ -68,7 +70,7 @@ public class UIButton : UIBaseInteractive
         }
 
         avatar.Sprite = spriteNormal;
-        TweenRegistry.Complete(avatar);
+        Host.Tweens.Complete(avatar);
         AnimateTo(StartColor, pressedY, startScale);
     }
 
@@ -80,14 +82,14 @@ public class UIButton : UIBaseInteractive
             return;
         }
 
-        TweenRegistry.Kill(avatar);
+        Host.Tweens.Kill(avatar);
         avatar.Sprite = spriteNormal;
         avatar.Color = StartColor;
         avatar.Node.LocalPosition = new Vector3(avatar.Node.LocalPosition.X, pressedY, 0f);
         avatar.Node.LocalScale = startScale;
     }
 
-    public override void OnPointerDown(PointerData e)
+    public override void OnPointerDown(PointerEventData e)
     {
         if (Interactable)
         {
@@ -95,7 +97,7 @@ public class UIButton : UIBaseInteractive
         }
     }
 
-    public override void OnPointerUp(PointerData e)
+    public override void OnPointerUp(PointerEventData e)
     {
         if (Interactable)
         {
@@ -103,7 +105,7 @@ public class UIButton : UIBaseInteractive
         }
     }
 
-    public override void OnPointerClick(PointerData e)
+    public override void OnPointerClick(PointerEventData e)
     {
         if (Interactable)
         {
@@ -113,7 +115,7 @@ public class UIButton : UIBaseInteractive
 
     protected override void Start()
     {
-        avatar ??= GetComponent<UIImage>();
+        avatar ??= GetComponent<Image>();
         if (avatar is null)
         {
             return;
@@ -121,7 +123,7 @@ public class UIButton : UIBaseInteractive
 
         spriteNormal = avatar.Sprite;
         StartColor = avatar.Color;
-        if (spritePressed.Length == 0)
+        if (spritePressed is null)
         {
             spritePressed = spriteNormal;
         }
@@ -134,7 +136,7 @@ public class UIButton : UIBaseInteractive
 
     private void AnimateTo(Color color, float y, Vector3 scale)
     {
-        UIImage image = avatar!;
+        Image image = avatar!;
         Color fromColor = image.Color;
         float fromY = image.Node.LocalPosition.Y;
         Vector3 fromScale = image.Node.LocalScale;

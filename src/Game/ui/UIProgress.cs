@@ -1,17 +1,20 @@
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Core;
-using SurvivalRounds.UI.View;
+using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Engine.Tweening;
+
+
 
 namespace SurvivalRounds.UI;
 
 /// <summary>A fill bar (level progress, the splash loading bar, timers) with optional earned stars.</summary>
 public sealed class UIProgress : Behaviour
 {
-    public UIImage? fill;
+    public Image? fill;
 
     public Node[] starsPass = [];
 
-    private GameTween? running;
+    private Tween? running;
 
     public float Amount => fill?.FillAmount ?? 0f;
 
@@ -25,7 +28,7 @@ public sealed class UIProgress : Behaviour
         running = null;
         if (duration > 0f && fill is not null)
         {
-            UIImage image = fill;
+            Image image = fill;
             running = GameTween.To(this, image, image.FillAmount, amount, duration, v =>
             {
                 if (image.Exists)

@@ -1,6 +1,7 @@
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Core;
-using SurvivalRounds.UI.View;
+using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Engine.Tweening;
 
 namespace SurvivalRounds.UI;
 
@@ -13,11 +14,11 @@ public sealed class UIRateUs : Behaviour
 {
     public const string ThankYou = "Thank you for your rating!";
 
-    public UIGroup? canvas;
+    public CanvasGroup? canvas;
 
     public Node? content;
 
-    public UIText? txtSay;
+    public Text? txtSay;
 
     public Node[] stars = [];
 
@@ -37,9 +38,9 @@ public sealed class UIRateUs : Behaviour
         content?.SetLocalScale(0.6f);
         if (canvas is not null)
         {
-            UIGroup c = canvas;
-            c.CatchesInput = false;
-            GameTween.To(this, c, c.Alpha, 1f, 0.2f, a => c.Alpha = a, () => c.CatchesInput = true);
+            CanvasGroup c = canvas;
+            c.SetCatchesInput(false);
+            GameTween.To(this, c, c.Alpha, 1f, 0.2f, a => c.Alpha = a, () => c.SetCatchesInput(true));
         }
 
         if (content is not null)
@@ -65,12 +66,12 @@ public sealed class UIRateUs : Behaviour
 
         if (txtSay is not null)
         {
-            txtSay.Text = ThankYou;
+            txtSay.Content = ThankYou;
         }
 
         if (canvas is not null)
         {
-            canvas.CatchesInput = false;
+            canvas.SetCatchesInput(false);
         }
 
         Invoke(Close, 1f);
@@ -98,7 +99,7 @@ public sealed class UIRateUs : Behaviour
             return;
         }
 
-        UIGroup c = canvas;
+        CanvasGroup c = canvas;
         GameTween.To(this, c, c.Alpha, 0f, 0.2f, a => c.Alpha = a, Closed);
     }
 

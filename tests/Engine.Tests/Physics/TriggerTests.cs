@@ -136,4 +136,23 @@ public class TriggerTests
         Assert.Equal(["enter Bomb"], boxLog.Events);
         Assert.Equal(["enter Bomb"], bodyLog.Events);
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_fast_continuous_bullet_trigger_cannot_skip_a_thin_target(bool continuous, int hits)
+    {
+        var f = new PhysicsFixture();
+        Node target = f.Box("Target", new Vector3(0f, 1f, 5f), new Vector3(2f, 2f, 0.2f));
+        ContactLog targetLog = PhysicsFixture.Log(target);
+        var bullet = new Node(f.Scene, "Bullet");
+        bullet.Position = new Vector3(0f, 1f, 0.35f);
+        bullet.AddComponent(new SphereCollider { Radius = 0.05f, IsTrigger = true });
+        var rb = bullet.AddComponent(new Rigidbody { UseGravity = false, ContinuousCollision = continuous });
+        rb.AddForce(new Vector3(0f, 0f, 50f), ForceMode.VelocityChange);
+
+        f.Steps(10);
+
+        Assert.Equal(hits, targetLog.Count("enter Bullet"));
+    }
 }

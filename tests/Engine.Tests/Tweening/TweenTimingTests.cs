@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Tests.Core;
@@ -20,6 +21,12 @@ public sealed class TweenTimingTests
     }
 
     private TweenService Tweens => host.Tweens;
+
+    private IEnumerator CoAfter(Tween t)
+    {
+        yield return t.WaitForCompletion();
+        events.Add("after");
+    }
 
     private Tween Count(float from, float to, float duration) =>
         Tweens.Value(from, to, duration, v => value = v).SetEase(Ease.Linear)
@@ -313,6 +320,30 @@ public sealed class TweenTimingTests
         Tweens.MoveLocal(node, new Vector3(-10f, 0f, 0f), 1f);
         host.StepSeconds(1f);
         Assert.Equal(-10f, node.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_callback_completing_its_own_tween_completes_it_once()
+    {
+        Tween t = null!;
+        t = Count(0f, 1f, 1f).OnUpdate(() => t.Complete());
+        host.Step(1);
+        Assert.Equal(1f, value);
+        Assert.Single(events, e => e.StartsWith("complete", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_sequence_waits_for_a_tween_to_end()
+    {
+        var owner = node.AddComponent(new ActionBehaviour());
+        Tween t = Count(0f, 1f, 0.5f);
+        owner.StartSequence("CoAfter", CoAfter(t));
+        // Tweens run after sequences in a frame, so the sequence sees the end one frame later.
+        host.Step(30);
+        Assert.True(t.IsComplete);
+        Assert.DoesNotContain("after", events);
+        host.Step(1);
+        Assert.Contains("after", events);
     }
 
     [Fact]

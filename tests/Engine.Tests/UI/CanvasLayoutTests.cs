@@ -121,7 +121,7 @@ public class CanvasLayoutTests
         CanvasGroup outer = UIBuilder.CreatePanel(f.Root, "Outer", 0.5f);
         CanvasGroup inner = UIBuilder.CreatePanel(outer.Node, "Inner", 0.5f);
         Image img = f.Box("Img", 0, 0, 10, 10, inner.Node);
-        img.Color = new Mathx.Color(1, 0, 0, 0.8f);
+        img.Color = new SurvivalRounds.Engine.Mathx.Color(1, 0, 0, 0.8f);
 
         Assert.Equal(0.25f, img.InheritedAlpha, 4);
         Assert.Equal(0.2f, img.FinalColor.A, 4);

@@ -15,7 +15,10 @@ namespace SurvivalRounds.Engine.UI;
 /// clipped away by a mask. A hit graphic without handlers still swallows the touch.
 ///
 /// Delivery: each event goes to the nearest node, from the hit graphic upwards, that has an
-/// enabled handler of its kind, and to every such handler on that node.
+/// enabled handler of its kind, and to every such handler on that node — unless a canvas group
+/// on or above that node is not interactable: then the touch is still caught but nothing reacts.
+/// A gesture that was taken while interactable always gets its pointer-up and end-drag, so
+/// nothing is left held down when a panel stops being interactable mid-press.
 /// <list type="bullet">
 /// <item>Down: to the pointer-down handler at the press.</item>
 /// <item>Move past <see cref="DragThreshold"/> pixels from the press point: the press stops being
@@ -192,6 +195,7 @@ public sealed class EventSystem : IFrameInput
         state.DragNode = FindDragNode(hit.Node);
         data.PointerPress = downNode ?? state.ClickNode;
         data.PointerDrag = state.DragNode;
+        state.UpAllowed = state.UpNode is not null && CanvasGroup.AllowsInteraction(state.UpNode);
         Deliver<IPointerDownHandler>(downNode, h => h.OnPointerDown(data));
     }
 
@@ -217,15 +221,23 @@ public sealed class EventSystem : IFrameInput
                 if (state.Fallback is null && state.UpNode is not null && state.UpNode != state.DragNode)
                 {
                     state.UpDelivered = true;
-                    Deliver<IPointerUpHandler>(state.UpNode, h => h.OnPointerUp(data));
+                    if (state.UpAllowed)
+                    {
+                        Deliver<IPointerUpHandler>(state.UpNode, h => h.OnPointerUp(data), checkInteractable: false);
+                    }
+
                     data.PointerPress = null;
                 }
 
-                Send<IBeginDragHandler>(state, state.DragNode, h => h.OnBeginDrag(data));
+                state.DragAccepted = state.DragNode is null || CanvasGroup.AllowsInteraction(state.DragNode);
+                if (state.DragAccepted)
+                {
+                    Send<IBeginDragHandler>(state, state.DragNode, h => h.OnBeginDrag(data));
+                }
             }
         }
 
-        if (data.Dragging)
+        if (data.Dragging && state.DragAccepted)
         {
             Send<IDragHandler>(state, state.DragNode, h => h.OnDrag(data));
         }
@@ -259,9 +271,9 @@ public sealed class EventSystem : IFrameInput
         }
         else
         {
-            if (!state.UpDelivered)
+            if (!state.UpDelivered && state.UpAllowed)
             {
-                Deliver<IPointerUpHandler>(state.UpNode, h => h.OnPointerUp(data));
+                Deliver<IPointerUpHandler>(state.UpNode, h => h.OnPointerUp(data), checkInteractable: false);
             }
 
             if (data.EligibleForClick && state.ClickNode is not null
@@ -273,7 +285,11 @@ public sealed class EventSystem : IFrameInput
 
         if (data.Dragging)
         {
-            Send<IEndDragHandler>(state, state.DragNode, h => h.OnEndDrag(data));
+            if (state.DragAccepted)
+            {
+                Send<IEndDragHandler>(state, state.DragNode, h => h.OnEndDrag(data));
+            }
+
             data.Dragging = false;
         }
 
@@ -282,6 +298,7 @@ public sealed class EventSystem : IFrameInput
 
     private static void Send<T>(PointerState state, Node? node, Action<T> call) where T : class
     {
+        bool check = typeof(T) == typeof(IBeginDragHandler);
         if (state.Fallback is not null)
         {
             if (state.Fallback is T t)
@@ -292,13 +309,13 @@ public sealed class EventSystem : IFrameInput
             return;
         }
 
-        Deliver(node, call);
+        Deliver(node, call, check);
     }
 
-    /// <summary>Calls every usable handler of type <typeparamref name="T"/> on <paramref name="node"/>.</summary>
-    public static void Deliver<T>(Node? node, Action<T> call) where T : class
+    /// <summary>Calls every usable handler of type <typeparamref name="T"/> on <paramref name="node"/> (only when its groups are interactable, unless told not to check).</summary>
+    public static void Deliver<T>(Node? node, Action<T> call, bool checkInteractable = true) where T : class
     {
-        if (node is null || node.IsDestroyed || !node.ActiveInHierarchy)
+        if (node is null || node.IsDestroyed || !node.ActiveInHierarchy || (checkInteractable && !CanvasGroup.AllowsInteraction(node)))
         {
             return;
         }
@@ -361,6 +378,10 @@ public sealed class EventSystem : IFrameInput
         public Node? DragNode { get; set; }
 
         public bool UpDelivered { get; set; }
+
+        public bool UpAllowed { get; set; }
+
+        public bool DragAccepted { get; set; }
 
         public bool HasDragTarget => Fallback is not null
             ? Fallback is IBeginDragHandler or IDragHandler or IEndDragHandler

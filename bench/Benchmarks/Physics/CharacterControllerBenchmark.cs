@@ -1,0 +1,56 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Physics;
+
+namespace SurvivalRounds.Benchmarks.Physics;
+
+/// <summary>50 capsule controllers walking on a floor among a few walls, one Move each per frame.</summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class CharacterControllerBenchmark
+{
+    private readonly List<CharacterController> controllers = [];
+    private HeadlessHost host = null!;
+    private int frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(new HostOptions { Seed = 5 });
+        var scene = host.Scenes.Active;
+        var ground = new Node(scene, "Ground");
+        ground.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(80f, 1f, 80f) });
+        for (int i = 0; i < 8; i++)
+        {
+            var wall = new Node(scene, "Wall" + i);
+            wall.Position = new Vector3((i * 6f) - 21f, 1f, 6f);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(3f, 2f, 0.5f) });
+        }
+
+        for (int i = 0; i < 50; i++)
+        {
+            var n = new Node(scene, "Character" + i);
+            n.Position = new Vector3(((i % 10) * 3f) - 15f, 0f, (i / 10) * 3f);
+            controllers.Add(n.AddComponent(new CharacterController { Center = new Vector3(0f, 1f, 0f), Radius = 0.4f }));
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            MoveAll();
+        }
+    }
+
+    [Benchmark]
+    public void MoveAll()
+    {
+        frame++;
+        float a = frame * 0.02f;
+        for (int i = 0; i < controllers.Count; i++)
+        {
+            float turn = a + (i * 0.7f);
+            controllers[i].Move(new Vector3(MathF.Sin(turn) * 0.05f, -0.2f, MathF.Cos(turn) * 0.05f));
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace SurvivalRounds.Engine.UI;
+
+public enum JoystickAxis
+{
+    Both = 0,
+    Horizontal = 1,
+    Vertical = 2,
+}

@@ -1,0 +1,55 @@
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Mathx;
+using SurvivalRounds.Engine.Scenes;
+using SurvivalRounds.Engine.Storage;
+using SurvivalRounds.Shop;
+using SurvivalRounds.UI;
+using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Engine.Tweening;
+using static SurvivalRounds.UI.UIFactory;
+
+namespace SurvivalRounds.Core;
+
+/// <summary>
+/// Builds the splash scene "Splash": the persistent root with the application-wide controllers
+/// (once per run: a second splash finds it alive and builds none) and the loading screen.
+/// </summary>
+public static class SplashSceneBuilder
+{
+    public static void Build(Scene scene, IKeyValueStore store, GameSettings settings)
+    {
+        if (!DontDestroyController.HasInstance)
+        {
+            BuildPersistentRoot(scene, store, settings);
+        }
+
+        Node canvas = Canvas(scene, "SplashCanvas", 0);
+        canvas.SetActive(false);
+        canvas.AddComponent(new Image { Color = Hex("#0B0F19") });
+        Image logo = Panel(canvas, "Logo", Centered(0, -260, 560, 560), StageUiBuilder.Pink, 280);
+        Label(logo.Node, "Shapes", Fill(), "○ △ □", 120, Color.White);
+        Label(canvas, "Title", Centered(0, 160, 1000, 160), "SURVIVAL ROUNDS", 110, Color.White);
+        Image bar = Panel(canvas, "LoadingBar", Bottom(0, -300, 760, 60), new Color(1, 1, 1, 0.15f), 30);
+        Image fill = Panel(bar.Node, "Fill", Fill(), StageUiBuilder.Pink, 30);
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0f;
+        UIProgress progress = bar.Node.AddComponent(new UIProgress { fill = fill });
+        Label(canvas, "Loading", Bottom(0, -200, 600, 70), "LOADING…", 48, new Color(1, 1, 1, 0.7f));
+        canvas.AddComponent(new SplashController { loadingBar = progress });
+        canvas.SetActive(true);
+    }
+
+    private static void BuildPersistentRoot(Scene scene, IKeyValueStore store, GameSettings settings)
+    {
+        Node root = scene.CreateNode("GameRoot");
+        root.SetActive(false);
+        root.AddComponent(new DontDestroyController());
+        root.AddComponent(new GlobalController { ForTesting = settings.ForTesting });
+        // The catalogue comes before the data controller: its item counts size the progress lists.
+        root.AddComponent(new AssetController());
+        root.AddComponent(new DataController { store = store });
+        // ==== SERVICES WIRING (lead): add SoundController, MediationAdsController, AppOpenAdsController,
+        // AnalyticsController, AttributionController and LeaderboardController here, in that order. ====
+        root.SetActive(true);
+    }
+}

@@ -1,0 +1,34 @@
+using System.Text.Json;
+using SurvivalRounds.Engine.Diagnostics;
+
+namespace SurvivalRounds.Core;
+
+/// <summary>The game's fields in each line of the headless state trace.</summary>
+public sealed class StageTrace : ITraceSource
+{
+    public void WriteTrace(Utf8JsonWriter writer)
+    {
+        StageController? stage = StageController.Instance;
+        GameData? data = DataController.Instance?.Data;
+        writer.WriteString("stage", stage?.CurrentStage.ToString() ?? StageScreen.None.ToString());
+        writer.WriteNumber("level", stage?.currentLevel ?? 0);
+        writer.WriteNumber("season", GlobalController.SeasonIndex);
+        writer.WriteNumber("coins", data?.Coin ?? 0);
+        writer.WriteBoolean("isOver", stage?.IsOver ?? false);
+        writer.WriteBoolean("levelReady", LevelController.Instance?.Level is { Exists: true } level && level.IsLevelReady);
+        writer.WriteNumber("replayCount", GlobalController.ReplayCount);
+        writer.WriteNumber("replayingLevel", GlobalController.ReplayingLevel);
+        writer.WriteNumber("levelIndex", data?.LevelIndex ?? 0);
+        writer.WriteNumber("levelCycleCount", data?.LevelCycleCount ?? 0);
+        writer.WriteBoolean("banner", ServiceDoor.IsBannerShown);
+        if (stage?.MainCharacter is { } player && player.Node.Exists)
+        {
+            writer.WriteStartObject("player");
+            writer.WriteString("state", player.StateName);
+            writer.WriteNumber("x", MathF.Round(player.Node.Position.X, 3));
+            writer.WriteNumber("y", MathF.Round(player.Node.Position.Y, 3));
+            writer.WriteNumber("z", MathF.Round(player.Node.Position.Z, 3));
+            writer.WriteEndObject();
+        }
+    }
+}

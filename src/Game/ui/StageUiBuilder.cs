@@ -1,0 +1,170 @@
+using SurvivalRounds.Core;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Effects;
+using SurvivalRounds.Engine.Mathx;
+using SurvivalRounds.Engine.Scenes;
+using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Engine.Tweening;
+using static SurvivalRounds.UI.UIFactory;
+
+namespace SurvivalRounds.UI;
+
+/// <summary>
+/// The stage's interface, laid out for 1080 × 1920: the touch surface at the bottom, the home
+/// screen, the in-game layer, the season banner, the result screen, the rate dialog, the error
+/// card and, on top of everything, the cover the stage opens under.
+/// </summary>
+public static class StageUiBuilder
+{
+    public static readonly Color Ink = Hex("#1F2937");
+    public static readonly Color Pink = Hex("#E8336F");
+    public static readonly Color Teal = Hex("#1FA38A");
+    public static readonly Color Gold = Hex("#F5B82E");
+    public static readonly Color Card = Hex("#FFFFFFF2");
+
+    public static GameUIController Build(Scene scene, StageController stage)
+    {
+        Node canvasNode = Canvas(scene, "StageCanvas", 10);
+        CanvasScaler canvas = canvasNode.GetComponent<CanvasScaler>()!;
+        canvasNode.SetActive(false);
+        var ui = new GameUIController { canvasScalers = [canvas] };
+
+        Node touch = Element(canvasNode, "TouchSurface", Fill());
+        touch.AddComponent(new Image { Color = Color.Clear });
+        touch.AddComponent(new TouchController());
+
+        BuildHome(canvasNode, ui);
+        BuildInGame(canvasNode, ui);
+        BuildSeasonBanner(canvasNode, ui);
+        BuildResult(canvasNode, ui, stage);
+        ui.rateUI = BuildRateDialog(canvasNode);
+        BuildErrorCard(canvasNode, ui);
+
+        // The stage opens under an opaque cover; ShowNewLevel uncovers it.
+        CanvasGroup cover = Group(canvasNode, "Cover", Fill(), 1f, true);
+        cover.Node.AddComponent(new Image { Color = Hex("#0B0F19") });
+        ui.cover = cover;
+
+        canvasNode.AddComponent(ui);
+        return ui;
+    }
+
+    private static void BuildHome(Node canvas, GameUIController ui)
+    {
+        CanvasGroup home = Group(canvas, "StartUI", Fill(), 1f, false);
+        ui.startUI = home;
+        Label(home.Node, "Title", Top(0, 260, 980, 150), "SURVIVAL ROUNDS", 104, Color.White);
+
+        Image levelPill = Panel(home.Node, "LevelPill", Top(0, 430, 520, 140), Pink, 70);
+        Label(levelPill.Node, "LevelCaption", Top(0, 18, 500, 40), "LEVEL", 40, Color.White);
+        ui.txtHomeLevel = Label(levelPill.Node, "txtHomeLevel", Top(0, 50, 500, 90), "1", 84, Color.White);
+
+        Image coins = Panel(home.Node, "CoinPill", At(new(1f, 0f), new(-40, 60), new(340, 110)), new Color(0, 0, 0, 0.45f), 55);
+        Panel(coins.Node, "CoinIcon", At(new(0f, 0.5f), new(60, 0), new(76, 76)), Gold, 38);
+        ui.txtCoin = Label(coins.Node, "txtCoin", At(new(0.5f, 0.5f), new(40, 0), new(220, 90)), "0", 64, Color.White);
+
+        UIButton shop = Button(home.Node, "btnShop", At(new(0f, 1f), new(60, -330), new(220, 220)), "SHOP", Teal, () => { }, 52);
+        Image badge = Panel(shop.Node, "ShopNoti", At(new(1f, 0f), new(-10, 10), new(64, 64)), Pink, 32);
+        Label(badge.Node, "Mark", Fill(), "!", 48, Color.White);
+        ui.shopNoti = badge.Node;
+
+        CanvasGroup hint = Group(home.Node, "TapToStart", Bottom(0, -260, 760, 140), 1f, false);
+        hint.Node.AddComponent(new Image { Color = new Color(0, 0, 0, 0.4f), Sprite = Sprite.RoundedRect(70) });
+        Label(hint.Node, "Label", Fill(), "TAP TO START", 76, Color.White);
+        ui.tapToStart = hint.Node;
+    }
+
+    private static void BuildInGame(Node canvas, GameUIController ui)
+    {
+        CanvasGroup layer = Group(canvas, "InGameUI", Fill(), 0f, false);
+        ui.inGameUI = layer;
+        Image bar = Panel(layer.Node, "LevelBar", Top(0, 90, 620, 56), new Color(0, 0, 0, 0.45f), 28);
+        Image fill = Panel(bar.Node, "Fill", Fill(), Gold, 28);
+        fill.Type = ImageType.Filled;
+        fill.FillAmount = 0f;
+        ui.levelFillProgress = bar.Node.AddComponent(new UIProgress { fill = fill });
+        Image current = Panel(layer.Node, "LevelCurrent", Top(-370, 72, 110, 110), Pink, 55);
+        ui.txtLevelCurrent = Label(current.Node, "txtLevelCurrent", Fill(), "1", 58, Color.White);
+        Image next = Panel(layer.Node, "LevelNext", Top(370, 72, 110, 110), Ink, 55);
+        ui.txtLevelNext = Label(next.Node, "txtLevelNext", Fill(), "2", 58, Color.White);
+
+        Image blood = Panel(canvas, "BloodAlert", Fill(), new Color(0.8f, 0f, 0.05f, 0.28f), 0);
+        blood.RaycastTarget = false;
+        blood.Node.SetActive(false);
+        ui.bloodAlert = blood.Node;
+    }
+
+    private static void BuildSeasonBanner(Node canvas, GameUIController ui)
+    {
+        CanvasGroup banner = Group(canvas, "SeasonBanner", Centered(0, -420, 860, 220), 1f, false);
+        banner.Node.AddComponent(new Image { Color = Ink, Sprite = Sprite.RoundedRect(48) });
+        ui.txtDayN = Label(banner.Node, "txtDayN", Fill(), "Season 1", 110, Gold);
+        banner.Node.SetActive(false);
+        ui.dayN = banner;
+    }
+
+    private static void BuildResult(Node canvas, GameUIController ui, StageController stage)
+    {
+        CanvasGroup dim = Group(canvas, "ResultCover", Fill(), 0f, false);
+        dim.Node.AddComponent(new Image { Color = Color.Black, RaycastTarget = false });
+        ui.resultCover = dim;
+
+        Node label = Element(canvas, "ResultLabel", Centered(0, -380, 980, 260));
+        Image win = Panel(label, "ResultWin", Fill(), Teal, 60);
+        Label(win.Node, "Label", Fill(), "YOU SURVIVED!", 112, Color.White);
+        Image fail = Panel(label, "ResultFail", Fill(), Pink, 60);
+        Label(fail.Node, "Label", Fill(), "ELIMINATED", 112, Color.White);
+        label.SetActive(false);
+        ui.resultLabel = label;
+        ui.resultWin = win.Node;
+        ui.resultFail = fail.Node;
+
+        var victory = new Node("VictoryEffect", label);
+        ui.eVictory = victory.AddComponent(new ParticleEffect { PlayOnAwake = false, BurstCount = 60, StartColor = Gold, MaxSpeed = 6f });
+
+        CanvasGroup buttons = Group(canvas, "ResultButtons", Bottom(0, -420, 900, 520), 0f, false);
+        ui.resultButtons = buttons;
+        ui.btnReplay = Button(buttons.Node, "btnReplay", Top(0, 0, 760, 170), "REPLAY", Ink, stage.Restart, 80).Node;
+        UIButton skip = Button(buttons.Node, "btnNextByAds", Top(0, 220, 760, 170), "SKIP LEVEL", Gold, stage.OnLevelSkip, 72);
+        Label(skip.Node, "AdTag", At(new(1f, 0f), new(-40, 10), new(120, 56)), "AD", 40, Ink);
+        ui.btnNextByAds = skip.Node;
+        ui.btnNext = Button(buttons.Node, "btnNext", Top(0, 0, 760, 170), "NEXT", Teal, stage.Next, 80).Node;
+    }
+
+    private static UIRateUs BuildRateDialog(Node canvas)
+    {
+        CanvasGroup group = Group(canvas, "RateUs", Fill(), 0f, false);
+        group.Node.AddComponent(new Image { Color = new Color(0, 0, 0, 0.7f) });
+        Image body = Panel(group.Node, "Content", Centered(0, 0, 940, 720), Card, 56);
+        Label(body.Node, "Title", Top(0, 70, 860, 100), "RATE US", 84, Ink);
+        Text say = Label(body.Node, "txtSay", Top(0, 190, 840, 160), "Enjoying the game? \nTell others how cool you play it!", 50, Ink, bold: false);
+        var dialog = new UIRateUs { canvas = group, content = body.Node, txtSay = say };
+        var stars = new Node[5];
+        for (int i = 0; i < 5; i++)
+        {
+            int rate = i + 1;
+            Image starButton = Panel(body.Node, "star" + rate, Top(-320 + (i * 160), 400, 140, 140), Hex("#E5E7EB"), 70);
+            Image filled = Panel(starButton.Node, "Filled", Fill(), Gold, 70);
+            Label(starButton.Node, "Label", Fill(), "★", 90, Color.White);
+            filled.Node.SetActive(false);
+            stars[i] = filled.Node;
+            starButton.Node.AddComponent(new UIButton { avatar = starButton }).onPress.AddListener(() => dialog.OnStarChosen(rate));
+        }
+
+        dialog.stars = stars;
+        Button(body.Node, "btnRateLater", Bottom(0, -60, 420, 110), "NOT NOW", Hex("#9CA3AF"), dialog.Close, 48);
+        group.Node.AddComponent(dialog);
+        group.Node.SetActive(false);
+        return dialog;
+    }
+
+    private static void BuildErrorCard(Node canvas, GameUIController ui)
+    {
+        CanvasGroup card = Group(canvas, "ErrorCard", Centered(0, 200, 960, 420), 1f, false);
+        card.Node.AddComponent(new Image { Color = Card, Sprite = Sprite.RoundedRect(48) });
+        Label(card.Node, "Title", Top(0, 40, 880, 80), "LEVEL PROBLEM", 64, Pink);
+        ui.txtError = Label(card.Node, "txtError", Top(0, 140, 880, 240), string.Empty, 40, Ink, bold: false);
+        card.Node.SetActive(false);
+        ui.errorCard = card;
+    }
+}

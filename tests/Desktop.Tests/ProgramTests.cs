@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Text.Json;
+using SurvivalRounds.Desktop.Window;
+
+namespace SurvivalRounds.Desktop.Tests;
+
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "sr-program-" + Guid.NewGuid().ToString("N"));
+
+    public ProgramTests()
+    {
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "big")]
+    [InlineData("--headless", "--ads")]
+    public void Bad_command_line_exits_2(params string[] args)
+    {
+        Assert.Equal(2, Program.Main(args));
+    }
+
+    [Fact]
+    public void Script_with_a_bad_line_exits_2_before_anything_runs()
+    {
+        string script = Path.Combine(folder, "bad.txt");
+        File.WriteAllText(script, "frames 2\nwait forever\n");
+        string data = Path.Combine(folder, "data");
+
+        Assert.Equal(2, Program.Main(["--headless", "--data-dir", data, "--script", script]));
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void Headless_run_plays_the_script_writes_the_trace_and_the_log()
+    {
+        string script = Path.Combine(folder, "play.txt");
+        File.WriteAllText(script, "# smoke\nframes 10\ntap 540 960\nwait 0.5\nexpect frame>40\nexpect scene!=Nowhere\n");
+        string trace = Path.Combine(folder, "out", "trace.jsonl");
+        string data = Path.Combine(folder, "data");
+
+        int code = Program.Main(["--headless", "--data-dir", data, "--seed", "3", "--size", "720x1280", "--script", script, "--trace", trace, "--trace-every", "10"]);
+
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(data, "game.log")));
+        string[] lines = File.ReadAllLines(trace);
+        Assert.True(lines.Length >= 5, $"{lines.Length} trace lines");
+        using JsonDocument last = JsonDocument.Parse(lines[^1]);
+        Assert.Equal(42, last.RootElement.GetProperty("frame").GetInt32());
+        Assert.Equal(720, last.RootElement.GetProperty("screenWidth").GetInt32());
+    }
+
+    [Fact]
+    public void Headless_expectation_failure_exits_4()
+    {
+        string script = Path.Combine(folder, "play.txt");
+        File.WriteAllText(script, "frames 1\nexpect frame>5\n");
+
+        Assert.Equal(4, Program.Main(["--headless", "--data-dir", Path.Combine(folder, "data"), "--script", script]));
+    }
+
+    [Fact]
+    public void Display_check_refuses_an_unset_or_unreachable_display()
+    {
+        Assert.False(DisplayCheck.TryFindDisplay(_ => null, out string none));
+        Assert.Contains("no display", none, StringComparison.Ordinal);
+        Assert.False(DisplayCheck.TryFindDisplay(n => n == "WAYLAND_DISPLAY" ? "wayland-0" : null, out string wayland));
+        Assert.Contains("Wayland", wayland, StringComparison.Ordinal);
+        Assert.False(DisplayCheck.TryFindDisplay(n => n == "DISPLAY" ? ":987" : null, out string gone));
+        Assert.Contains("cannot connect to the X display ':987'", gone, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Window_without_a_display_exits_1_with_a_message_instead_of_crashing()
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "SurvivalRounds.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(program);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(folder, "data"));
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+
+        using Process p = Process.Start(start)!;
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("needs a display", err, StringComparison.Ordinal);
+    }
+}
