@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld
 
                 c.LastNodePosition = pos;
                 c.LastNodeRotation = rot;
+                c.HasMoved |= StepCount > c.PlacedAtStep;
             }
         }
     }

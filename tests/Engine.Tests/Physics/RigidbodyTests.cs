@@ -193,4 +193,18 @@ public class RigidbodyTests
         Assert.True(f.World.Raycast(held.Position + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out RaycastHit hit));
         Assert.Equal("Held", hit.Node.Name);
     }
+
+    [Fact]
+    public void A_body_resting_on_the_ground_while_kinematic_stays_on_it_once_released()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        Node marble = f.Ball("Marble", new Vector3(0f, 0.45f, 0f), radius: 0.5f, kinematic: true);
+        f.Steps(20);
+
+        marble.GetComponent<Rigidbody>()!.IsKinematic = false;
+        f.Steps(50);
+
+        Assert.Equal(0.5f, marble.Position.Y, 0.05f);
+    }
 }
