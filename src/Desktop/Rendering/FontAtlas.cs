@@ -54,12 +54,12 @@ internal sealed unsafe class FontAtlas : IDisposable
     public bool IsInter { get; }
 
     /// <summary>Loads Inter from its package assembly, or raylib's default font (with one log line) when that fails. Needs the window.</summary>
-    public static FontAtlas Load(string? assemblyPath = null)
+    public static FontAtlas Load(string face = InterFontReader.DefaultFace, string? assemblyPath = null)
     {
         string path = assemblyPath ?? InterFontReader.DefaultAssemblyPath;
         try
         {
-            byte[] ttf = InterFontReader.ReadTtf(path);
+            byte[] ttf = InterFontReader.ReadTtf(path, face);
             int[] codepoints = Codepoints();
             Font font;
             fixed (byte* data = ttf)

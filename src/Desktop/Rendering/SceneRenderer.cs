@@ -32,12 +32,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D whiteTexture;
     private Raylib_cs.Material material;
 
-    public SceneRenderer(Host host, FontAtlas font)
+    public SceneRenderer(Host host, FontAtlas font, FontAtlas uiRegular, FontAtlas uiBold)
     {
         this.host = host;
         this.font = font;
         shader = new LitShader();
         textures = new TextureCache(host.Resources);
+        Canvases = new CanvasRenderer(host, uiRegular, uiBold, textures);
         material = Raylib.LoadMaterialDefault();
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (shader.IsValid)
@@ -45,6 +46,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Shader = shader.Shader;
         }
     }
+
+    public CanvasRenderer Canvases { get; }
 
     public int CamerasDrawn { get; private set; }
 
@@ -58,6 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw()
     {
         Collect();
+        Canvases.Collect();
         CamerasDrawn = 0;
         MeshesDrawn = 0;
         Scene active = host.Scenes.Active;
@@ -67,14 +71,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
-            return;
         }
 
         for (int c = 0; c < cameras.Count; c++)
         {
             DrawCamera(cameras[c], lighting);
+            Canvases.DrawFor(cameras[c]);
             CamerasDrawn++;
         }
+
+        Canvases.DrawOverlays(cameras);
     }
 
     public void Dispose()

@@ -15,6 +15,7 @@ internal abstract class GameDriver
         Host = host;
         Pointer = pointer;
         Records = new TraceRecordBuilder(host, probe);
+        pointer.Sink ??= new EventSystemSink(host);
         host.AddInput(pointer);
     }
 

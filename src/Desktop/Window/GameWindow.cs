@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using SurvivalRounds.Desktop.Audio;
 using SurvivalRounds.Desktop.Input;
 using SurvivalRounds.Desktop.Rendering;
 using SurvivalRounds.Desktop.Scripting;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Timing;
+using SurvivalRounds.Engine.UI;
 
 namespace SurvivalRounds.Desktop.Window;
 
@@ -24,6 +26,8 @@ internal sealed class GameWindow : IDisposable
     private readonly Host host;
     private readonly WindowOptions options;
     private FontAtlas? font;
+    private FontAtlas? boldFont;
+    private ITextMeasurer? previousMeasurer;
     private SceneRenderer? scene;
     private long lastFrame;
     private Vector2 lastMouse = new(float.NaN);
@@ -32,6 +36,7 @@ internal sealed class GameWindow : IDisposable
     private bool screenshotSaved;
     private bool open;
     private bool audioOpen;
+    private AudioPlayback? audio;
 
     public GameWindow(Host host, WindowOptions options)
     {
@@ -71,8 +76,12 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleFullscreen();
         }
 
-        font = FontAtlas.Load();
-        scene = new SceneRenderer(host, font);
+        font = FontAtlas.Load("Inter-Medium");
+        // When Inter cannot be read once it cannot be read twice: one fallback, one log line.
+        boldFont = font.IsInter ? FontAtlas.Load("Inter-Bold") : font;
+        previousMeasurer = Text.DefaultMeasurer;
+        Text.DefaultMeasurer = new FontTextMeasurer(font, boldFont);
+        scene = new SceneRenderer(host, boldFont, font, boldFont);
         OpenAudio();
         host.ScreenWidth = Raylib.GetScreenWidth();
         host.ScreenHeight = Raylib.GetScreenHeight();
@@ -96,6 +105,7 @@ internal sealed class GameWindow : IDisposable
         host.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
         ReadMouse();
         host.RunFrame(dt);
+        audio?.Update();
         if (FirstFrameSeconds == 0)
         {
             FirstFrameSeconds = SystemTime.SecondsBetween(StartTimestamp, SystemTime.Timestamp());
@@ -181,7 +191,18 @@ internal sealed class GameWindow : IDisposable
 
         host.Render = null;
         scene?.Dispose();
+        if (!ReferenceEquals(boldFont, font))
+        {
+            boldFont?.Dispose();
+        }
+
         font?.Dispose();
+        if (previousMeasurer is not null)
+        {
+            Text.DefaultMeasurer = previousMeasurer;
+        }
+
+        audio?.Dispose();
         if (audioOpen)
         {
             Raylib.CloseAudioDevice();
@@ -198,12 +219,21 @@ internal sealed class GameWindow : IDisposable
             return;
         }
 
+        if (!SoundDeviceCheck.MayHaveDevice())
+        {
+            Log.Info("No sound device: the game plays silently.");
+            return;
+        }
+
         Raylib.InitAudioDevice();
         audioOpen = true;
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("No sound device: the game plays silently.");
+            return;
         }
+
+        audio = new AudioPlayback(host);
     }
 
     private void ReadMouse()
@@ -262,7 +292,7 @@ internal sealed class GameWindow : IDisposable
             }
 
             Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
+            Raylib_cs.Image image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, path);
             Raylib.UnloadImage(image);
             screenshotSaved = ok;

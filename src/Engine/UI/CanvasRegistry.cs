@@ -28,6 +28,14 @@ internal sealed class CanvasRegistry
     public List<Canvas> RootCanvasesInDrawOrder()
     {
         var roots = new List<Canvas>();
+        RootCanvasesInDrawOrder(roots);
+        return roots;
+    }
+
+    /// <summary>The same into a caller's list (cleared first), so a renderer can reuse one list every frame.</summary>
+    public void RootCanvasesInDrawOrder(List<Canvas> roots)
+    {
+        roots.Clear();
         foreach (Canvas c in canvases)
         {
             if (c.Exists && c.Node.ActiveInHierarchy && c.Enabled && c.IsRootCanvas)
@@ -37,6 +45,5 @@ internal sealed class CanvasRegistry
         }
 
         roots.Sort(Canvas.CompareDrawOrder);
-        return roots;
     }
 }

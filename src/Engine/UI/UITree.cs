@@ -20,6 +20,20 @@ public static class UITree
         return entries;
     }
 
+    /// <summary>
+    /// The same walk into caller-owned lists (both cleared first), for renderers that must not
+    /// allocate every frame; <paramref name="canvases"/> receives the root canvases in draw order.
+    /// </summary>
+    public static void Collect(Host host, List<UIElementEntry> entries, List<Canvas> canvases)
+    {
+        entries.Clear();
+        CanvasRegistry.Of(host).RootCanvasesInDrawOrder(canvases);
+        foreach (Canvas canvas in canvases)
+        {
+            Visit(canvas.Node, canvas, 1f, true, null, entries);
+        }
+    }
+
     /// <summary>The live root canvases from bottom to top.</summary>
     public static List<Canvas> Canvases(Host host) => CanvasRegistry.Of(host).RootCanvasesInDrawOrder();
 

@@ -16,9 +16,16 @@ internal static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static void Register(Host host, int shapes = 40)
+    public static void Register(Host host, int shapes = 40, bool withCanvas = true)
     {
-        host.Scenes.Register(Name, scene => Build(scene, shapes));
+        host.Scenes.Register(Name, scene =>
+        {
+            Build(scene, shapes);
+            if (withCanvas)
+            {
+                DemoCanvas.Build(scene);
+            }
+        });
         host.Scenes.LoadImmediately(Name);
     }
 
