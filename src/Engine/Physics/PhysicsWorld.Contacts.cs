@@ -173,6 +173,8 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    private static bool IsUnder(Node node, Node root) => node == root || node.IsChildOf(root);
+
     private static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
@@ -185,6 +187,12 @@ public sealed partial class PhysicsWorld
     private bool IsTriggerPairCandidate(Collider t, Collider c)
     {
         if (t.AttachedRigidbody is not null && t.AttachedRigidbody == c.AttachedRigidbody)
+        {
+            return false;
+        }
+
+        // A character's own parts (hit box, ragdoll volumes) always overlap its capsule.
+        if ((t is CharacterController && IsUnder(c.Node, t.Node)) || (c is CharacterController && IsUnder(t.Node, c.Node)))
         {
             return false;
         }

@@ -174,4 +174,23 @@ public class TriggerTests
 
         Assert.Equal(["enter Bomb"], padLog.Events);
     }
+
+    [Fact]
+    public void A_controller_does_not_report_its_own_hit_box_but_others_report_it()
+    {
+        var f = new PhysicsFixture();
+        Node player = f.Character("Player", Vector3.Zero);
+        ContactLog playerLog = PhysicsFixture.Log(player);
+        var box = new Node("HitBox", player);
+        box.AddComponent(new Rigidbody { IsKinematic = true });
+        box.AddComponent(new BoxCollider { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(1f, 2f, 1f), IsTrigger = true });
+        ContactLog boxLog = PhysicsFixture.Log(box);
+        Node other = f.Character("Other", new Vector3(0.9f, 0f, 0f));
+
+        f.Steps(3);
+
+        Assert.Empty(playerLog.Events);
+        Assert.Equal(["enter Other"], boxLog.Events);
+        _ = other;
+    }
 }
