@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> triggers = [];
     private readonly int[] layerMasks = new int[32];
+    private readonly List<CharacterController> movedControllers = [];
     private int nextId;
     private bool disposed;
 
@@ -123,6 +124,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         world.Step(deltaTime, MultiThreaded);
         WriteBack();
         UpdateTriggers();
+        for (int i = 0; i < movedControllers.Count; i++)
+        {
+            movedControllers[i].TravelSinceStep = Vector3.Zero;
+        }
+
+        movedControllers.Clear();
         DispatchContacts();
     }
 
@@ -141,6 +148,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         bodies.Clear();
         triggers.Clear();
         triggerPairs.Clear();
+    }
+
+    internal void NoteControllerMoved(CharacterController controller)
+    {
+        if (controller.TravelSinceStep == Vector3.Zero)
+        {
+            movedControllers.Add(controller);
+        }
     }
 
     internal bool LayersCollide(int a, int b) => Layers.Contains(layerMasks[a], b);

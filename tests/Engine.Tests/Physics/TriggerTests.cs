@@ -193,4 +193,22 @@ public class TriggerTests
         Assert.Equal(["enter Other"], boxLog.Events);
         _ = other;
     }
+
+    [Fact]
+    public void A_controller_crossing_a_thin_finish_line_in_one_stride_still_enters_it()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        Node line = f.Box("Goal", new Vector3(0f, 1f, 1.5f), new Vector3(4f, 2f, 0.05f), trigger: true);
+        ContactLog lineLog = PhysicsFixture.Log(line);
+        Node player = f.Character("Player", Vector3.Zero);
+        var cc = player.GetComponent<CharacterController>()!;
+
+        cc.Move(new Vector3(0f, -0.1f, 3f));
+        f.World.Step(0.02f);
+        f.World.Step(0.02f);
+
+        Assert.Equal(3f, player.Position.Z, 0.01f);
+        Assert.Equal(["enter Player", "exit Player"], lineLog.Events);
+    }
 }
