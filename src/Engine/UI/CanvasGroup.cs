@@ -1,4 +1,5 @@
 using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Tweening;
 
 namespace SurvivalRounds.Engine.UI;
 
@@ -6,10 +7,10 @@ namespace SurvivalRounds.Engine.UI;
 /// A panel's shared alpha and input switches, inherited by everything below it: the alphas of
 /// nested groups multiply; touches reach an element only when every group above it
 /// <see cref="BlocksRaycasts"/> (otherwise they pass through to what lies behind, even while it
-/// is visible); buttons below a group that is not <see cref="Interactable"/> ignore presses
-/// (the touch is still caught). <see cref="IgnoreParentGroups"/> cuts the inheritance here.
+/// is visible); handlers below a group that is not <see cref="Interactable"/> get no pointer
+/// events and buttons show their disabled look (the touch is still caught). <see cref="IgnoreParentGroups"/> cuts the inheritance here.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     public float Alpha
     {

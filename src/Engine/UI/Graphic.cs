@@ -1,5 +1,6 @@
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Mathx;
+using SurvivalRounds.Engine.Tweening;
 
 namespace SurvivalRounds.Engine.UI;
 
@@ -11,7 +12,7 @@ namespace SurvivalRounds.Engine.UI;
 /// the alpha inherited from the canvas groups above. <see cref="RaycastTarget"/> decides whether
 /// touches stop here (an invisible full-screen image with it on is a touch surface).
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IAlphaTarget, IColorTarget
 {
     public Color Color { get; set; } = Color.White;
 

@@ -14,7 +14,9 @@ namespace SurvivalRounds.Engine.UI;
 /// Layout: the anchors pick two points of the parent rectangle; the element's size is their
 /// distance plus <see cref="SizeDelta"/>; its pivot lands at the point between them picked by the
 /// pivot, moved by <see cref="AnchoredPosition"/>; then it is scaled and rotated about its pivot.
-/// The node's own 3D pose is not used by interface layout.
+/// The node's own position and rotation are not used by interface layout; the x and y of its
+/// local scale multiply <see cref="LocalScale"/>, so the scale tweens that pop and shrink nodes
+/// work on interface elements too.
 ///
 /// For drawing: <see cref="LocalRect"/> (relative to the pivot) and <see cref="LocalToScreen"/>
 /// give the exact quad; <see cref="ScreenCorners"/> and <see cref="ScreenRect"/> are the same
@@ -39,6 +41,7 @@ public sealed class RectTransform : Component
     private RectTransform? cachedParent;
     private long cachedParentStamp;
     private Vector2 cachedScreen;
+    private Vector2 cachedNodeScale = Vector2.One;
     private float cachedScaleFactor;
     private Rect localRect;
     private Matrix3x2 localToParent = Matrix3x2.Identity;
@@ -83,6 +86,9 @@ public sealed class RectTransform : Component
         get => localScale;
         set => Set(ref localScale, value);
     }
+
+    /// <summary><see cref="LocalScale"/> times the node's local scale (x, y): what layout uses.</summary>
+    public Vector2 EffectiveScale => localScale * NodeScale;
 
     /// <summary>Degrees, clockwise on screen, about the pivot.</summary>
     public float LocalRotation
@@ -326,6 +332,20 @@ public sealed class RectTransform : Component
         }
     }
 
+    private Vector2 NodeScale
+    {
+        get
+        {
+            if (!IsAttached)
+            {
+                return Vector2.One;
+            }
+
+            Vector3 s = Node.LocalScale;
+            return new Vector2(s.X, s.Y);
+        }
+    }
+
     private RectTransform? FindParentRect()
     {
         if (!IsAttached)
@@ -348,6 +368,13 @@ public sealed class RectTransform : Component
     private void EnsureLayout()
     {
         RectTransform? parent = FindParentRect();
+        Vector2 nodeScale = NodeScale;
+        if (nodeScale != cachedNodeScale)
+        {
+            cachedNodeScale = nodeScale;
+            dirty = true;
+        }
+
         if (parent is not null)
         {
             long parentStamp = parent.LayoutStamp;
@@ -407,7 +434,7 @@ public sealed class RectTransform : Component
         anchorReference = minPoint + ((maxPoint - minPoint) * pivot);
         Vector2 pivotPoint = anchorReference + anchoredPosition;
         localRect = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        localToParent = Matrix3x2.CreateScale(localScale)
+        localToParent = Matrix3x2.CreateScale(localScale * cachedNodeScale)
             * Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f))
             * Matrix3x2.CreateTranslation(pivotPoint);
         localToScreen = localToParent * parentToScreen;

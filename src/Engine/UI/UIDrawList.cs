@@ -33,21 +33,29 @@ public static class UIDrawList
             RectTransform rt = g.RectTransform;
             Matrix3x2 m = rt.LocalToScreen;
             Rect local = rt.LocalRect;
-            IReadOnlyList<UIDrawText> runs = g is Text text ? PlaceText(text, m, local, rt.ScreenScale, color, entry.InheritedAlpha * tint.A) : [];
+            var scale = new Vector2(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
+            IReadOnlyList<UIDrawText> runs = g is Text text ? PlaceText(text, m, local, scale, color, entry.InheritedAlpha * tint.A) : [];
             if (g is Text && runs.Count == 0)
             {
                 continue;
             }
 
+            Vector2[] corners =
+            [
+                Vector2.Transform(new Vector2(local.Left, local.Top), m),
+                Vector2.Transform(new Vector2(local.Right, local.Top), m),
+                Vector2.Transform(new Vector2(local.Right, local.Bottom), m),
+                Vector2.Transform(new Vector2(local.Left, local.Bottom), m),
+            ];
             items.Add(new UIDrawItem
             {
                 Source = g,
                 Canvas = entry.Canvas,
                 Order = items.Count,
-                Corners = rt.ScreenCorners,
-                ScreenRect = rt.ScreenRect,
-                Rotation = rt.ScreenRotation,
-                Scale = rt.ScreenScale,
+                Corners = corners,
+                ScreenRect = Rect.Bounds(corners),
+                Rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI),
+                Scale = scale,
                 LocalToScreen = m,
                 LocalRect = local,
                 Color = color,

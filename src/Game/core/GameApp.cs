@@ -1,5 +1,4 @@
 using SurvivalRounds.Engine.Core;
-using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Storage;
 
 namespace SurvivalRounds.Core;
@@ -10,12 +9,10 @@ namespace SurvivalRounds.Core;
 /// </summary>
 public static class GameApp
 {
-    public const string StoreFileName = "store.db";
-
     /// <summary>Registers the scenes on <paramref name="host"/> and opens the splash scene.</summary>
     public static void Install(Host host, GameSettings settings)
     {
-        Install(host, settings, CreateStore(settings));
+        Install(host, settings, CreateStore(host, settings));
     }
 
     /// <summary>As <see cref="Install(Host, GameSettings)"/> with a given store (tests keep one across launches).</summary>
@@ -40,18 +37,16 @@ public static class GameApp
             host.TraceSources.Add(new StageTrace());
         }
 
+        if (!host.TraceSources.Any(t => t is Characters.CharacterTrace))
+        {
+            host.TraceSources.Add(new Characters.CharacterTrace());
+        }
+
         host.Scenes.LoadImmediately(StageController.SplashSceneName);
     }
 
-    private static IKeyValueStore CreateStore(GameSettings settings)
-    {
-        if (settings.DataDirectory is null)
-        {
-            return new MemoryKeyValueStore();
-        }
-
-        // ==== STORE WIRING (lead): return new SqliteKeyValueStore(Path.Combine(settings.DataDirectory, StoreFileName)); ====
-        Log.Error($"The SQLite store is not available in this build; progress in {settings.DataDirectory} is kept in memory for this run only.");
-        return new MemoryKeyValueStore();
-    }
+    private static IKeyValueStore CreateStore(Host host, GameSettings settings) =>
+        settings.DataDirectory is null
+            ? new MemoryKeyValueStore()
+            : SqliteKeyValueStore.OpenInFolder(settings.DataDirectory, host.Clock);
 }

@@ -1,4 +1,5 @@
 using SurvivalRounds.Engine.Diagnostics;
+using SurvivalRounds.Platform;
 
 namespace SurvivalRounds.Core;
 
@@ -27,13 +28,15 @@ public static class ServiceDoor
     /// <summary>Invokes <paramref name="granted"/> only when a rewarded advertisement grants its reward.</summary>
     public static void ShowRewarded(RewardEvent granted) => Log.Info("Ads: no rewarded advertisement is ready.");
 
-    /// <summary>True when an app-open advertisement service exists in this run.</summary>
-    public static bool HasAppOpenAds => false;
+    /// <summary>The app-open advertisement controller of this run, when there is one.</summary>
+    public static IAppOpenAds? AppOpenAds { get; set; }
 
-    public static bool IsShowingAppOpenAd => false;
+    public static bool HasAppOpenAds => AppOpenAds is not null;
+
+    public static bool IsShowingAppOpenAd => AppOpenAds?.IsShowingAOAAd ?? false;
 
     /// <summary>Shows an app-open advertisement when one is loaded; true when one was shown.</summary>
-    public static bool ShowAppOpenAdIfAvailable(Action onClosed) => false;
+    public static bool ShowAppOpenAdIfAvailable(Action onClosed) => AppOpenAds?.ShowAOAAdIfAvailable(onClosed) ?? false;
 
     public static void LogLevelComplete(int level, int playTime, int attempts) =>
         Log.Info($"Analytics: level_complete {level:000} time {playTime} attempts {attempts}");
@@ -59,13 +62,10 @@ public static class ServiceDoor
     {
     }
 
-    public static void HapticSelection()
-    {
-    }
+    /// <summary>A light selection pulse, sent whatever the haptic switch says.</summary>
+    public static void HapticSelection() => Haptics.Pulse(HapticTypes.Selection);
 
-    public static void InitHaptics()
-    {
-    }
+    public static void InitHaptics() => Haptics.Initialize();
 
     public static void ShowLeaderboard()
     {

@@ -36,11 +36,14 @@ public static class StageSceneBuilder
 
         GameUIController ui = StageUiBuilder.Build(scene, stage);
 
-        // The stage controller wakes last: everything it drives is awake by then. The payout
-        // panel stays off until a win.
-        stageRoot.AddComponent(stage);
+        // The stage controller wakes last, on its own node: everything it drives is awake by
+        // then (a parent wakes before its children). The payout panel stays off until a win.
         ui.Node.SetActive(true);
         stageRoot.SetActive(true);
+        Node controllerNode = scene.CreateNode("StageController");
+        controllerNode.SetActive(false);
+        controllerNode.AddComponent(stage);
+        controllerNode.SetActive(true);
     }
 
     private static void BuildCameraRig(Node stageRoot)

@@ -238,13 +238,44 @@ public class EventSystemTests
         Assert.True(UIQuery.IsTappable(f.Host, "Play"));
     }
 
+    [Fact]
+    public void A_group_that_is_not_interactable_still_catches_touches_but_nothing_reacts()
+    {
+        var f = new UiFixture();
+        var log = new List<string>();
+        f.Record(f.Box("Behind", 0, 0, 500, 500).Node, "behind", log);
+        CanvasGroup panel = UIBuilder.CreatePanel(f.Root, "Panel");
+        f.Record(f.Box("Card", 0, 0, 500, 500, panel.Node).Node, "card", log);
+
+        panel.Interactable = false;
+        f.Input.Tap(100, 100);
+        f.Host.Step();
+        Assert.Empty(log);
+
+        panel.BlocksRaycasts = false;
+        f.Input.Tap(100, 100);
+        f.Host.Step();
+        Assert.Equal(["behind:down", "behind:up", "behind:click"], log);
+
+        log.Clear();
+        panel.SetCatchesInput(true);
+        f.Input.Tap(100, 100);
+        f.Host.Step();
+        Assert.Equal(["card:down", "card:up", "card:click"], log);
+
+        // Turned off mid-gesture: the press still gets its release, but no click or new drag.
+        log.Clear();
+        f.Input.Press(100, 100);
+        f.Host.Step();
+        panel.Interactable = false;
+        f.Input.Move(100, 200);
+        f.Input.Release();
+        f.Host.Step();
+        Assert.Equal(["card:down", "card:up"], log);
+    }
+
     private sealed class Thrower : Behaviour, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("boom");
     }
-}
-
-internal static class ComponentTestExtensions
-{
-    public static RectTransform RectTransform(this Component c) => c.Node.GetComponent<RectTransform>()!;
 }

@@ -15,7 +15,10 @@ namespace SurvivalRounds.Engine.UI;
 /// clipped away by a mask. A hit graphic without handlers still swallows the touch.
 ///
 /// Delivery: each event goes to the nearest node, from the hit graphic upwards, that has an
-/// enabled handler of its kind, and to every such handler on that node.
+/// enabled handler of its kind, and to every such handler on that node — unless a canvas group
+/// on or above that node is not interactable: then the touch is still caught but nothing reacts.
+/// A gesture that was taken while interactable always gets its pointer-up and end-drag, so
+/// nothing is left held down when a panel stops being interactable mid-press.
 /// <list type="bullet">
 /// <item>Down: to the pointer-down handler at the press.</item>
 /// <item>Move past <see cref="DragThreshold"/> pixels from the press point: the press stops being
@@ -26,6 +29,7 @@ namespace SurvivalRounds.Engine.UI;
 ///   the press never became a drag and the release is over the same click handler; end-drag when
 ///   dragging.</item>
 /// </list>
+/// Scroll: to the scroll handler under the point.
 /// A press that hits no interface at all goes to <see cref="NothingHitHandler"/> (when set) with the
 /// same rules; click then needs the release to hit nothing too. The stage's touch surface is meant
 /// to be a full-screen transparent image under the other layers instead, so panels that catch
@@ -36,6 +40,8 @@ public sealed class EventSystem : IFrameInput
     private static readonly ConditionalWeakTable<Host, EventSystem> Systems = new();
 
     private readonly Dictionary<int, PointerState> pointers = [];
+    private readonly List<UIElementEntry> entries = [];
+    private readonly List<Canvas> canvases = [];
 
     private EventSystem(Host host)
     {
@@ -90,6 +96,9 @@ public sealed class EventSystem : IFrameInput
             case PointerAction.Move:
                 Move(e.PointerId, e.Position);
                 break;
+            case PointerAction.Scroll:
+                Scroll(e.PointerId, e.Position, e.ScrollDelta);
+                break;
             default:
                 Up(e.PointerId, e.Position);
                 break;
@@ -99,7 +108,8 @@ public sealed class EventSystem : IFrameInput
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
     public UIHit? Raycast(Vector2 screen)
     {
-        List<UIElementEntry> entries = UITree.Collect(Host);
+        // The walk fills reused lists; no handler runs while they are read.
+        UITree.Collect(Host, entries, canvases);
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             if (IsHit(entries[i], screen))
@@ -115,7 +125,7 @@ public sealed class EventSystem : IFrameInput
     public List<UIHit> RaycastAll(Vector2 screen)
     {
         var hits = new List<UIHit>();
-        List<UIElementEntry> entries = UITree.Collect(Host);
+        UITree.Collect(Host, entries, canvases);
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             if (IsHit(entries[i], screen))
@@ -150,6 +160,13 @@ public sealed class EventSystem : IFrameInput
         }
 
         return g.RectTransform.ContainsScreenPoint(screen);
+    }
+
+    private void Scroll(int id, Vector2 p, Vector2 delta)
+    {
+        UIHit? hit = Raycast(p);
+        var data = new PointerEventData(this, id) { Position = p, PressPosition = p, ScrollDelta = delta, PointerCurrentRaycast = hit?.Node };
+        Deliver<IScrollHandler>(FindHandlerNode<IScrollHandler>(hit?.Node), h => h.OnScroll(data));
     }
 
     private void Down(int id, Vector2 p)
@@ -192,6 +209,7 @@ public sealed class EventSystem : IFrameInput
         state.DragNode = FindDragNode(hit.Node);
         data.PointerPress = downNode ?? state.ClickNode;
         data.PointerDrag = state.DragNode;
+        state.UpAllowed = state.UpNode is not null && CanvasGroup.AllowsInteraction(state.UpNode);
         Deliver<IPointerDownHandler>(downNode, h => h.OnPointerDown(data));
     }
 
@@ -217,15 +235,23 @@ public sealed class EventSystem : IFrameInput
                 if (state.Fallback is null && state.UpNode is not null && state.UpNode != state.DragNode)
                 {
                     state.UpDelivered = true;
-                    Deliver<IPointerUpHandler>(state.UpNode, h => h.OnPointerUp(data));
+                    if (state.UpAllowed)
+                    {
+                        Deliver<IPointerUpHandler>(state.UpNode, h => h.OnPointerUp(data), checkInteractable: false);
+                    }
+
                     data.PointerPress = null;
                 }
 
-                Send<IBeginDragHandler>(state, state.DragNode, h => h.OnBeginDrag(data));
+                state.DragAccepted = state.DragNode is null || CanvasGroup.AllowsInteraction(state.DragNode);
+                if (state.DragAccepted)
+                {
+                    Send<IBeginDragHandler>(state, state.DragNode, h => h.OnBeginDrag(data));
+                }
             }
         }
 
-        if (data.Dragging)
+        if (data.Dragging && state.DragAccepted)
         {
             Send<IDragHandler>(state, state.DragNode, h => h.OnDrag(data));
         }
@@ -259,9 +285,9 @@ public sealed class EventSystem : IFrameInput
         }
         else
         {
-            if (!state.UpDelivered)
+            if (!state.UpDelivered && state.UpAllowed)
             {
-                Deliver<IPointerUpHandler>(state.UpNode, h => h.OnPointerUp(data));
+                Deliver<IPointerUpHandler>(state.UpNode, h => h.OnPointerUp(data), checkInteractable: false);
             }
 
             if (data.EligibleForClick && state.ClickNode is not null
@@ -273,7 +299,11 @@ public sealed class EventSystem : IFrameInput
 
         if (data.Dragging)
         {
-            Send<IEndDragHandler>(state, state.DragNode, h => h.OnEndDrag(data));
+            if (state.DragAccepted)
+            {
+                Send<IEndDragHandler>(state, state.DragNode, h => h.OnEndDrag(data));
+            }
+
             data.Dragging = false;
         }
 
@@ -282,6 +312,7 @@ public sealed class EventSystem : IFrameInput
 
     private static void Send<T>(PointerState state, Node? node, Action<T> call) where T : class
     {
+        bool check = typeof(T) == typeof(IBeginDragHandler);
         if (state.Fallback is not null)
         {
             if (state.Fallback is T t)
@@ -292,13 +323,13 @@ public sealed class EventSystem : IFrameInput
             return;
         }
 
-        Deliver(node, call);
+        Deliver(node, call, check);
     }
 
-    /// <summary>Calls every usable handler of type <typeparamref name="T"/> on <paramref name="node"/>.</summary>
-    public static void Deliver<T>(Node? node, Action<T> call) where T : class
+    /// <summary>Calls every usable handler of type <typeparamref name="T"/> on <paramref name="node"/> (only when its groups are interactable, unless told not to check).</summary>
+    public static void Deliver<T>(Node? node, Action<T> call, bool checkInteractable = true) where T : class
     {
-        if (node is null || node.IsDestroyed || !node.ActiveInHierarchy)
+        if (node is null || node.IsDestroyed || !node.ActiveInHierarchy || (checkInteractable && !CanvasGroup.AllowsInteraction(node)))
         {
             return;
         }
@@ -361,6 +392,10 @@ public sealed class EventSystem : IFrameInput
         public Node? DragNode { get; set; }
 
         public bool UpDelivered { get; set; }
+
+        public bool UpAllowed { get; set; }
+
+        public bool DragAccepted { get; set; }
 
         public bool HasDragTarget => Fallback is not null
             ? Fallback is IBeginDragHandler or IDragHandler or IEndDragHandler

@@ -51,6 +51,14 @@ public sealed partial class LocalAdNetwork : Behaviour
 
     private double Now => Clock.RealTimeAsDouble;
 
+    /// <summary>The card and banner drawing, made with the network.</summary>
+    public AdCardView? View { get; private set; }
+
+    protected override void Awake()
+    {
+        View = Node.AddComponent(new AdCardView { Network = this });
+    }
+
     public void SetSdkKey(string key) => sdkKey = key ?? string.Empty;
 
     public void InitializeSdk()

@@ -1,0 +1,218 @@
+using System.Numerics;
+using SurvivalRounds.Engine.Animation;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Diagnostics;
+using SurvivalRounds.Engine.Effects;
+using SurvivalRounds.Engine.Mathx;
+using SurvivalRounds.Engine.Physics;
+using SurvivalRounds.Engine.Rendering;
+using SurvivalRounds.Engine.Resources;
+
+namespace SurvivalRounds.Characters;
+
+/// <summary>
+/// The shared templates of everyone on a level, built from low-poly primitives: a contestant
+/// (player or AI), a guard with rifle or pistols. Each is a factory: call it with a parent and
+/// get a fresh copy (inactive until the caller has placed it, so its behaviours awake in place).
+///
+/// A figure: root (the character, its capsule controller, tagged "Player") → "Ragdoll" (a
+/// kinematic body whose box becomes solid when the ragdoll is switched on, carrying the model
+/// with it as it tumbles) → "Model" (animator, poser, skin, cosmetics) → hips → torso, head,
+/// arms, legs. The poser bends the joints from the animator's state.
+/// </summary>
+public static class Figures
+{
+    public const string HumanoidController = "Animation/Humanoid";
+
+    private static AnimatorController? humanoid;
+
+    /// <summary>The humanoid state machine, read once from the game's resources.</summary>
+    public static AnimatorController Humanoid(ResourceStore resources)
+    {
+        if (humanoid is not null)
+        {
+            return humanoid;
+        }
+
+        string? path = resources.Resolve(HumanoidController);
+        if (path is null)
+        {
+            Log.Error($"Animation controller '{HumanoidController}' is missing from {resources.Root}; figures stand still.");
+            humanoid = new AnimatorController(HumanoidController).AddState("idle00", 2f);
+            return humanoid;
+        }
+
+        humanoid = AnimatorControllerLoader.LoadFile(path);
+        return humanoid;
+    }
+
+    /// <summary>A contestant (player when <paramref name="type"/> is Player), not yet active.</summary>
+    public static HyperCharacter Contestant(Node parent, CharacterType type, int number = 0, string name = "Contestant")
+    {
+        var root = new Node(name, parent) { Tag = "Player", Layer = Layers.NameToLayer("Character") };
+        root.SetActive(false);
+        FigureRig rig = BuildBody(root, SkinLook.Catalogue[0], withHeadsets: true);
+
+        var character = new HyperCharacter
+        {
+            Type = type,
+            Number = number,
+            randomNumber = number == 0,
+            MoveSpeed = 1f,
+            MoveMode = MoveMode.ByController,
+            sfxDie = null,
+        };
+        Wire(root, rig, character);
+        return character;
+    }
+
+    /// <summary>A guard in the uniform colour with a rifle, or two pistols.</summary>
+    public static Guard Guard(Node parent, bool usingPistol, string name = "Guard")
+    {
+        var root = new Node(name, parent) { Tag = "BadGuy", Layer = Layers.NameToLayer("Character") };
+        root.SetActive(false);
+        var guardLook = new SkinLook("Guard", FigureMaterials.GuardPink.Color, FigureMaterials.GuardPink.Color, FigureMaterials.Mask.Color, FigureMaterials.Mask.Color, 1.05f, 1.05f);
+        FigureRig rig = BuildBody(root, guardLook, withHeadsets: false);
+
+        // The mask with its shape symbol, and the weapons.
+        Part(rig.Head, "Mask", PrimitiveKind.Cube, new Vector3(0f, 0.02f, 0.16f), new Vector3(0.3f, 0.3f, 0.06f), FigureMaterials.Mask);
+        Part(rig.Head, "Symbol", PrimitiveKind.Sphere, new Vector3(0f, 0.04f, 0.2f), new Vector3(0.1f, 0.1f, 0.02f), FigureMaterials.White);
+        Node ak = Weapon(rig.ArmR, "AK", new Vector3(0.05f, -0.45f, 0.25f), new Vector3(0.07f, 0.1f, 0.75f));
+        Node pistolR = Weapon(rig.ArmR, "PistolR", new Vector3(0f, -0.5f, 0.1f), new Vector3(0.06f, 0.12f, 0.25f));
+        Node pistolL = Weapon(rig.ArmL, "PistolL", new Vector3(0f, -0.5f, 0.1f), new Vector3(0.06f, 0.12f, 0.25f));
+
+        var guard = new Guard
+        {
+            Type = CharacterType.AI,
+            usingPistol = usingPistol,
+            AK = ak,
+            pistolR = pistolR,
+            pistolL = pistolL,
+            model = rig.Model,
+            MoveMode = MoveMode.None,
+        };
+        Wire(root, rig, guard);
+        return guard;
+    }
+
+    private static Node Weapon(Node arm, string name, Vector3 at, Vector3 size)
+    {
+        var weapon = new Node(name, arm) { LocalPosition = at };
+        Part(weapon, "Body", PrimitiveKind.Cube, Vector3.Zero, size, FigureMaterials.Metal);
+        new Node("muzzle", weapon) { LocalPosition = new Vector3(0f, 0f, size.Z * 0.5f) };
+        return weapon;
+    }
+
+    private static void Wire(Node root, FigureRig rig, HyperCharacter character)
+    {
+        var controller = root.AddComponent(new CharacterController { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
+        character.controller = controller;
+        character.HitPoint = rig.HitPoint;
+        character.RigidRagdoll = rig.RagdollBody;
+        character.txtNumber = rig.Number;
+        character.vision = null;
+        character.anim = rig.Anim;
+        ParticleEffect blood = Effect(rig.HitPoint, "Blood", new Color(0.75f, 0.04f, 0.06f), 24, 2.5f);
+        ParticleEffect punch = Effect(rig.HitPoint, "Impact", new Color(1f, 0.95f, 0.8f), 10, 1.5f);
+        character.Configure(rig.Ragdoll, null, [rig.Events], blood, punch, 3f);
+        root.AddComponent(character);
+    }
+
+    private static ParticleEffect Effect(Node at, string name, Color color, int count, float speed)
+    {
+        var node = new Node(name, at);
+        return node.AddComponent(new ParticleEffect
+        {
+            PlayOnAwake = false,
+            BurstCount = count,
+            MaxParticles = count * 2,
+            MinSpeed = speed * 0.5f,
+            MaxSpeed = speed,
+            MinLifetime = 0.35f,
+            MaxLifetime = 0.7f,
+            StartColor = color,
+            EndColor = color.WithAlpha(0f),
+            StartSize = 0.12f,
+            GravityModifier = 1f,
+            Duration = 0.7f,
+        });
+    }
+
+    /// <summary>Builds the body under <paramref name="root"/> and returns its joints.</summary>
+    internal static FigureRig BuildBody(Node root, SkinLook look, bool withHeadsets)
+    {
+        var ragdoll = new Node("Ragdoll", root);
+        Rigidbody body = ragdoll.AddComponent(new Rigidbody { Mass = 60f, IsKinematic = true });
+        ragdoll.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(0.55f, 1.7f, 0.35f), IsTrigger = true });
+        var model = new Node("Model", ragdoll);
+        var build = new Node("Build", model);
+        var hips = new Node("Hips", build) { LocalPosition = new Vector3(0f, 0.9f, 0f) };
+        var torso = new Node("Torso", hips);
+        var head = new Node("Head", torso) { LocalPosition = new Vector3(0f, 0.78f, 0f) };
+        var armL = new Node("ArmL", torso) { LocalPosition = new Vector3(-0.3f, 0.6f, 0f) };
+        var armR = new Node("ArmR", torso) { LocalPosition = new Vector3(0.3f, 0.6f, 0f) };
+        var legL = new Node("LegL", hips) { LocalPosition = new Vector3(-0.12f, 0f, 0f) };
+        var legR = new Node("LegR", hips) { LocalPosition = new Vector3(0.12f, 0f, 0f) };
+
+        MeshRenderer chest = Part(torso, "Chest", PrimitiveKind.Cube, new Vector3(0f, 0.32f, 0f), new Vector3(0.5f, 0.62f, 0.3f), null);
+        MeshRenderer pelvis = Part(hips, "Pelvis", PrimitiveKind.Cube, new Vector3(0f, 0.0f, 0f), new Vector3(0.44f, 0.16f, 0.28f), null);
+        MeshRenderer face = Part(head, "Face", PrimitiveKind.Sphere, Vector3.Zero, new Vector3(0.34f, 0.36f, 0.34f), null);
+        MeshRenderer neck = Part(torso, "Neck", PrimitiveKind.Cylinder, new Vector3(0f, 0.62f, 0f), new Vector3(0.12f, 0.1f, 0.12f), null);
+        MeshRenderer upperL = Part(armL, "Sleeve", PrimitiveKind.Capsule, new Vector3(0f, -0.28f, 0f), new Vector3(0.14f, 0.32f, 0.14f), null);
+        MeshRenderer upperR = Part(armR, "Sleeve", PrimitiveKind.Capsule, new Vector3(0f, -0.28f, 0f), new Vector3(0.14f, 0.32f, 0.14f), null);
+        MeshRenderer handL = Part(armL, "Hand", PrimitiveKind.Sphere, new Vector3(0f, -0.62f, 0f), new Vector3(0.12f, 0.12f, 0.12f), null);
+        MeshRenderer handR = Part(armR, "Hand", PrimitiveKind.Sphere, new Vector3(0f, -0.62f, 0f), new Vector3(0.12f, 0.12f, 0.12f), null);
+        MeshRenderer thighL = Part(legL, "Leg", PrimitiveKind.Capsule, new Vector3(0f, -0.42f, 0f), new Vector3(0.17f, 0.42f, 0.17f), null);
+        MeshRenderer thighR = Part(legR, "Leg", PrimitiveKind.Capsule, new Vector3(0f, -0.42f, 0f), new Vector3(0.17f, 0.42f, 0.17f), null);
+        MeshRenderer shoeL = Part(legL, "Shoe", PrimitiveKind.Cube, new Vector3(0f, -0.86f, 0.05f), new Vector3(0.16f, 0.08f, 0.26f), null);
+        MeshRenderer shoeR = Part(legR, "Shoe", PrimitiveKind.Cube, new Vector3(0f, -0.86f, 0.05f), new Vector3(0.16f, 0.08f, 0.26f), null);
+        Part(head, "EyeL", PrimitiveKind.Sphere, new Vector3(-0.07f, 0.03f, 0.16f), new Vector3(0.04f, 0.04f, 0.02f), FigureMaterials.DollEye);
+        Part(head, "EyeR", PrimitiveKind.Sphere, new Vector3(0.07f, 0.03f, 0.16f), new Vector3(0.04f, 0.04f, 0.02f), FigureMaterials.DollEye);
+
+        var skin = model.AddComponent(new FigureSkin
+        {
+            shirtParts = [chest, upperL, upperR],
+            trouserParts = [pelvis, thighL, thighR],
+            skinParts = [face, neck, handL, handR],
+            shoeParts = [shoeL, shoeR],
+            build = build,
+        });
+        skin.Apply(look);
+
+        var numberNode = new Node("Number", torso) { LocalPosition = new Vector3(0f, 0.38f, -0.17f) };
+        TextMesh3D number = numberNode.AddComponent(new TextMesh3D { Size = 0.22f, Color = Color.White });
+
+        Node?[] headsets = withHeadsets ? Headsets.Build(head) : [];
+        model.AddComponent(new CharacterLiveAssetController
+        {
+            headsets = headsets,
+            skinMeshes = SkinLook.Catalogue,
+            skinRenderer = skin,
+            skinsWithHeadset = [.. SkinLook.WithOwnHeadgear],
+        });
+
+        var animator = model.AddComponent(new Animator());
+        if (root.Host.Resources is { } resources)
+        {
+            animator.Controller = Humanoid(resources);
+        }
+
+        var events = model.AddComponent(new AnimationEventController());
+        var anim = model.AddComponent(new CharAnimController
+        {
+            anim = animator,
+            ragdollColliders = [ragdoll.GetComponent<Collider>()!],
+            ragdollRigids = [body],
+        });
+        model.AddComponent(new FigurePoser { animator = animator, hips = hips, torso = torso, head = head, armL = armL, armR = armR, legL = legL, legR = legR });
+
+        var hitPoint = new Node("HitPoint", root) { LocalPosition = new Vector3(0f, 1.25f, 0f) };
+        return new FigureRig(model, ragdoll, body, head, armL, armR, hitPoint, number, anim, events);
+    }
+
+    internal static MeshRenderer Part(Node parent, string name, PrimitiveKind kind, Vector3 at, Vector3 size, Material? material)
+    {
+        var node = new Node(name, parent) { LocalPosition = at, LocalScale = size };
+        return node.AddComponent(new MeshRenderer(kind, material ?? new Material(Color.White)));
+    }
+}

@@ -1,0 +1,14 @@
+namespace SurvivalRounds.Platform.Analytics;
+
+/// <summary>The primary analytics SDK's start-up dependency check.</summary>
+public enum DependencyStatus
+{
+    Available = 0,
+    UnavailableDisabled = 1,
+    UnavailableInvalid = 2,
+    UnavailableMissing = 3,
+    UnavailablePermission = 4,
+    UnavailableUpdaterequired = 5,
+    UnavailableUpdating = 6,
+    UnavailableOther = 7,
+}

@@ -1,0 +1,26 @@
+namespace SurvivalRounds.Platform.Analytics;
+
+/// <summary>
+/// The primary event-analytics SDK of this machine: a dependency check that completes on a
+/// worker thread, its predefined app-open event, and events with named parameters, all sent to
+/// the <see cref="EventStreams.Analytics"/> stream.
+/// </summary>
+public sealed class LocalAnalyticsSdk
+{
+    /// <summary>The name the predefined app-open event is sent under.</summary>
+    public const string AppOpenEvent = "app_open";
+
+    /// <summary>What the dependency check reports (a test sets a failure).</summary>
+    public DependencyStatus CheckOutcome { get; set; } = DependencyStatus.Available;
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        DependencyStatus outcome = CheckOutcome;
+        return Task.Run(() => outcome);
+    }
+
+    public void LogAppOpen() => LogEvent(AppOpenEvent);
+
+    public void LogEvent(string name, params EventParameter[] parameters) =>
+        AnalyticsPlatform.Send(EventStreams.Analytics, name, parameters);
+}

@@ -1,0 +1,11 @@
+namespace SurvivalRounds.Platform.Analytics;
+
+/// <summary>The attribution SDK of this machine: named events with text values on the <see cref="EventStreams.Attribution"/> stream.</summary>
+public sealed class LocalAttributionSdk
+{
+    public void SendEvent(string eventName, IReadOnlyDictionary<string, string> values)
+    {
+        EventParameter[] parameters = [.. values.Select(kv => EventParameter.Text(kv.Key, kv.Value))];
+        AnalyticsPlatform.Send(EventStreams.Attribution, eventName, parameters);
+    }
+}
