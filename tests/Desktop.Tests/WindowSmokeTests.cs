@@ -70,4 +70,42 @@ public class WindowSmokeTests
             File.Delete(file);
         }
     }
+
+    [SkippableFact]
+    public void Script_in_the_window_presses_a_button_and_saves_a_screenshot()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        string folder = Path.Combine(Path.GetTempPath(), $"sr-script-{Environment.ProcessId}");
+        string shot = Path.Combine(folder, "after-press.png");
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var clicks = new ClickCounter();
+        host.TraceSources.Add(clicks);
+        int code = -1;
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
+        {
+            DemoScene.Register(host, shapes: 10);
+            SurvivalRounds.Engine.UI.UIQuery.Require(host, "btnStart").GetComponent<SurvivalRounds.Engine.UI.Button>()!.OnClick.AddListener(() => clicks.Count++);
+            var driver = new WindowDriver(window, host, SurvivalRounds.Desktop.Input.InterfaceProbes.For(host));
+            string script = $"frames 3\npress btnStart\nexpect clicks=1\nscreenshot {shot}\nwait 0.2\nexpect realTime>0.2";
+            code = new SurvivalRounds.Desktop.Scripting.ScriptRunner(driver).Run(SurvivalRounds.Desktop.Scripting.ScriptParser.Parse(script));
+        });
+
+        try
+        {
+            Assert.Equal(0, code);
+            Assert.Equal(1, clicks.Count);
+            Assert.True(new FileInfo(shot).Length > 1000, "the screenshot was written");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private sealed class ClickCounter : SurvivalRounds.Engine.Diagnostics.ITraceSource
+    {
+        public int Count { get; set; }
+
+        public void WriteTrace(System.Text.Json.Utf8JsonWriter writer) => writer.WriteNumber("clicks", Count);
+    }
 }
