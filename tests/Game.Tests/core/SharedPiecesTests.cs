@@ -103,7 +103,7 @@ public sealed class SharedPiecesTests : IDisposable
     {
         host.ScreenWidth = w;
         host.ScreenHeight = h;
-        Assert.Equal(width, UI.GameUIController.IsUIMatchWidth);
+        Assert.Equal(width, SurvivalRounds.UI.GameUIController.IsUIMatchWidth);
         Assert.Equal(w / (float)h, GlobalController.ScreenRatio);
         Assert.Equal(new System.Numerics.Vector2(5f * w * 2f / h, 10f), GlobalController.ScreenSize);
     }
