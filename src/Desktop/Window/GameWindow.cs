@@ -37,6 +37,7 @@ internal sealed class GameWindow : IDisposable
     private bool screenshotSaved;
     private bool open;
     private int pacedFrameRate = -1;
+    private string? lastRenderError;
     private RaylibAudioPlayer? audio;
 
     public GameWindow(Host host, WindowOptions options)
@@ -274,6 +275,15 @@ internal sealed class GameWindow : IDisposable
             if (screenshotRequest is { } path)
             {
                 Capture(path);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A broken object would fail the same way every frame: say it once, keep the window alive.
+            if (e.Message != lastRenderError)
+            {
+                lastRenderError = e.Message;
+                Log.Error($"Drawing the frame failed: {e}");
             }
         }
         finally
