@@ -2,6 +2,7 @@ using System.Numerics;
 using SurvivalRounds.Engine.Animation;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Mathx;
+using SurvivalRounds.Engine.Physics;
 using SurvivalRounds.Engine.Rendering;
 using SurvivalRounds.Engine.Scenes;
 using SurvivalRounds.UI;
@@ -86,16 +87,23 @@ public static class StageSceneBuilder
         var moneyOut = new Node("MoneyOut", roomNode) { LocalPosition = new Vector3(0f, 5.6f, 1f) };
         var cam = new Node("Cam", roomNode) { LocalPosition = new Vector3(0f, 4.5f, -7f) };
         cam.LocalEulerAngles = new Vector3(18f, 0f, 0f);
-        float floorY = roomNode.LocalPosition.Y + 0.12f;
-        return roomNode.AddComponent(new RewardRoom { cashPrefab = parent => Banknote(parent, floorY), moneyOut = moneyOut, cam = cam, ui = ui });
+        foreach (Node solid in new[] { floor, back, left, right })
+        {
+            solid.AddComponent(new BoxCollider());
+        }
+
+        var front = new Node("FrontGlass", roomNode) { LocalPosition = new Vector3(0f, 3f, -4f), LocalScale = new Vector3(8f, 6f, 0.2f) };
+        front.AddComponent(new BoxCollider());
+        return roomNode.AddComponent(new RewardRoom { cashPrefab = Banknote, moneyOut = moneyOut, cam = cam, ui = ui });
     }
 
-    private static Node Banknote(Node parent, float floorY)
+    /// <summary>One banknote: a thin light box that tumbles and settles where it lands.</summary>
+    private static Node Banknote(Node parent)
     {
-        var note = new Node("Cash", parent) { LocalScale = new Vector3(0.7f, 0.02f, 0.32f) };
-        note.LocalPosition = new Vector3(0f, 0f, 0f);
+        var note = new Node("Cash", parent) { LocalScale = new Vector3(0.7f, 0.04f, 0.32f) };
         note.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#4CAF50"))));
-        note.AddComponent(new FallingNote { floorY = floorY });
+        note.AddComponent(new BoxCollider());
+        note.AddComponent(new Rigidbody { Mass = 0.5f, Drag = 1.5f, AngularDrag = 0.5f });
         return note;
     }
 

@@ -31,7 +31,9 @@ public static class StageUiBuilder
 
         Node touch = Element(canvasNode, "TouchSurface", Fill());
         touch.AddComponent(new Image { Color = Color.Clear });
-        touch.AddComponent(new TouchController());
+        FloatingJoystick stick = FloatingJoystick.Create(touch, "Joystick");
+        stick.Node.SetActive(false);
+        touch.AddComponent(new TouchController { stageJoystick = stick });
 
         BuildHome(canvasNode, ui);
         BuildInGame(canvasNode, ui);
