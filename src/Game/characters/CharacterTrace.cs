@@ -11,7 +11,6 @@ namespace SurvivalRounds.Characters;
 /// </summary>
 public sealed class CharacterTrace : ITraceSource
 {
-    private readonly List<HyperCharacter> scratch = [];
     private readonly int[] counts = new int[Enum.GetValues<CharacterState>().Length];
 
     public void WriteTrace(Utf8JsonWriter writer)
@@ -22,15 +21,8 @@ public sealed class CharacterTrace : ITraceSource
             return;
         }
 
-        scratch.Clear();
-        host.Scenes.Active.FindRoot("Stage")?.GetComponentsInChildren(scratch, includeInactive: false);
-        if (scratch.Count == 0)
-        {
-            scratch.AddRange(host.FindAll<HyperCharacter>());
-        }
-
         Array.Clear(counts);
-        foreach (HyperCharacter c in scratch)
+        foreach (HyperCharacter c in host.FindAll<HyperCharacter>())
         {
             if (c is not Guard)
             {

@@ -1,32 +1,40 @@
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Platform;
+using SurvivalRounds.Services;
 
 namespace SurvivalRounds.Core;
 
 /// <summary>
 /// Every call the spine makes into the application-wide services (advertising, analytics, sound,
 /// haptics, leaderboard, URLs), in one place so the wiring to the service controllers is one
-/// file. Until a service is wired its call logs what it would have done and does nothing else:
-/// a rewarded request then finds no advertisement ready and never grants.
+/// file. Without a service controller a call does nothing: a rewarded request then finds no
+/// advertisement ready and never grants.
 /// </summary>
 public static class ServiceDoor
 {
-    // ==== SERVICES WIRING (lead): replace each body below with the service controller's call. ====
+    // The service controllers are optional: a call with none present does nothing (or logs).
 
     /// <summary>Whether the banner strip is up (for the state trace).</summary>
-    public static bool IsBannerShown { get; private set; }
+    public static bool IsBannerShown => MediationAdsController.Instance?.Network?.IsBannerVisible ?? false;
 
-    public static void ShowBanner()
-    {
-        Log.Info("Ads: banner requested (no advertising service).");
-    }
+    public static void ShowBanner() => MediationAdsController.Instance?.ShowBanner();
 
-    public static void HideBanner() => IsBannerShown = false;
+    public static void HideBanner() => MediationAdsController.Instance?.HideBanner();
 
-    public static void ShowInterstitial() => Log.Info("Ads: interstitial requested (no advertising service).");
+    public static void ShowInterstitial() => MediationAdsController.Instance?.ShowInter();
 
     /// <summary>Invokes <paramref name="granted"/> only when a rewarded advertisement grants its reward.</summary>
-    public static void ShowRewarded(RewardEvent granted) => Log.Info("Ads: no rewarded advertisement is ready.");
+    public static void ShowRewarded(RewardEvent granted)
+    {
+        if (MediationAdsController.Instance is { } ads)
+        {
+            ads.ShowRewarded(granted);
+        }
+        else
+        {
+            Log.Info("Ads: no rewarded advertisement is ready.");
+        }
+    }
 
     /// <summary>The app-open advertisement controller of this run, when there is one.</summary>
     public static IAppOpenAds? AppOpenAds { get; set; }
@@ -39,27 +47,29 @@ public static class ServiceDoor
     public static bool ShowAppOpenAdIfAvailable(Action onClosed) => AppOpenAds?.ShowAOAAdIfAvailable(onClosed) ?? false;
 
     public static void LogLevelComplete(int level, int playTime, int attempts) =>
-        Log.Info($"Analytics: level_complete {level:000} time {playTime} attempts {attempts}");
+        AnalyticsController.Instance?.LogLevelComplete(level, playTime, attempts);
 
     public static void LogLevelFail(int level, int playTime, int attempts) =>
-        Log.Info($"Analytics: level_fail {level:000} time {playTime} attempts {attempts}");
+        AnalyticsController.Instance?.LogLevelFail(level, playTime, attempts);
 
     public static void LogLevelSkip(int level, int playTime, int attempts) =>
-        Log.Info($"Analytics: level_skip {level:000} time {playTime} attempts {attempts}");
+        AnalyticsController.Instance?.LogLevelSkip(level, playTime, attempts);
 
     public static void LogCustomEvent(string name, string param, string value) =>
-        Log.Info($"Analytics: {name}");
+        AnalyticsController.Instance?.LogCustomEvent(name, param, value);
 
     public static void LogEarnCurrency(string currency, int value, string source) =>
-        Log.Info($"Analytics: earn {value} {currency} from {source}");
+        AnalyticsController.Instance?.LogEarnCurrency(currency, value, source);
 
     /// <summary>One-shot sound (pitch 1, no loop, volume 1); the clip is a name of the sound bank.</summary>
-    public static void PlaySingle(string? clip)
-    {
-    }
+    public static void PlaySingle(string? clip) => SoundController.Instance?.PlaySingle(clip);
 
     public static void PlayButtonSound()
     {
+        if (SoundController.Instance is { } sound)
+        {
+            sound.PlaySingle(sound.SfxButton);
+        }
     }
 
     /// <summary>A light selection pulse, sent whatever the haptic switch says.</summary>
@@ -67,9 +77,7 @@ public static class ServiceDoor
 
     public static void InitHaptics() => Haptics.Initialize();
 
-    public static void ShowLeaderboard()
-    {
-    }
+    public static void ShowLeaderboard() => LeaderboardController.Instance?.ShowLeaderboard();
 
     public static void RequestInAppReview() => Log.Info("Review: in-app review is not available on this platform.");
 

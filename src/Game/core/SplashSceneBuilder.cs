@@ -48,8 +48,7 @@ public static class SplashSceneBuilder
         // The catalogue comes before the data controller: its item counts size the progress lists.
         root.AddComponent(new AssetController());
         root.AddComponent(new DataController { store = store });
-        // ==== SERVICES WIRING (lead): add SoundController, MediationAdsController, AppOpenAdsController,
-        // AnalyticsController, AttributionController and LeaderboardController here, in that order. ====
+        Services.ServicesInstaller.Install(root, settings);
         root.SetActive(true);
     }
 }

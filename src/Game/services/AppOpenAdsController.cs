@@ -9,7 +9,7 @@ namespace SurvivalRounds.Services;
 /// splash screen from the second start and on every return to the front from the third start,
 /// and replaced after it closes. A loaded advertisement expires four hours (UTC) after loading.
 /// </summary>
-public sealed class AppOpenAdsController : Singleton<AppOpenAdsController>
+public sealed class AppOpenAdsController : Singleton<AppOpenAdsController>, IAppOpenAds
 {
     public static readonly TimeSpan AdLifetime = TimeSpan.FromHours(4);
 
@@ -38,6 +38,8 @@ public sealed class AppOpenAdsController : Singleton<AppOpenAdsController>
     public bool IsAOAAdAvailable => aoaAd is not null && UtcNow - loadTime < AdLifetime;
 
     public DateTime LoadTime => loadTime;
+
+    bool IAppOpenAds.IsShowingAOAAd => isShowingAOAAd;
 
     public bool HasLoadedAd => aoaAd is not null;
 
@@ -75,6 +77,12 @@ public sealed class AppOpenAdsController : Singleton<AppOpenAdsController>
 
     public void LoadAOAAd()
     {
+        if (GlobalController.IsTesting)
+        {
+            // The test switch keeps every advertisement from loading, app-open ones included.
+            return;
+        }
+
         Network?.LoadAppOpen(aoa_unit_id, (ad, error) =>
         {
             if (error is not null || ad is null)

@@ -50,7 +50,7 @@ public static class ServicesInstaller
             adUnitIdBanner = ads.AdUnitIdBanner,
             Network = network,
         });
-        root.AddComponent(new AppOpenAdsController
+        AppOpenAdsController appOpen = root.AddComponent(new AppOpenAdsController
         {
             app_id = ads.AppId,
             aoa_unit_id = ads.AoaUnitId,
@@ -62,7 +62,16 @@ public static class ServicesInstaller
         root.AddComponent(new AnalyticsController { RemoteConfig = new LocalRemoteConfig(remoteFile, () => host.Clock.Now.ToUniversalTime()) });
         root.AddComponent(new AttributionController());
         root.AddComponent(new LeaderboardController { Services = new LocalGameServices() });
-        host.TraceSources.Add(new ServicesTraceSource(network));
+        // A test may have put its own app-open stand-in on the door; keep it.
+        if (ServiceDoor.AppOpenAds is null or AppOpenAdsController)
+        {
+            ServiceDoor.AppOpenAds = appOpen;
+        }
+        if (!host.TraceSources.Any(t => t is ServicesTraceSource))
+        {
+            host.TraceSources.Add(new ServicesTraceSource(network));
+        }
+
         return network;
     }
 }

@@ -156,6 +156,8 @@ public sealed class StageFlowTests
     public void Without_an_advertisement_the_skip_does_nothing_and_the_buttons_stay()
     {
         using var game = new TestGame(forTesting: false);
+        // The local ad network never fills: no rewarded advertisement is ever ready.
+        game.Settings.Ads = "off";
         game.LaunchToHome();
         DieAndReachResult(game);
         game.Tap("btnNextByAds");
