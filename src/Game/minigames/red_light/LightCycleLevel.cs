@@ -1,9 +1,11 @@
+using System.Collections;
 using System.Numerics;
 using SurvivalRounds.Characters;
 using SurvivalRounds.Core;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Engine.Audio;
 using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.Ranged;
 using SurvivalRounds.Services;
 using SurvivalRounds.Services.Sound;
@@ -29,6 +31,9 @@ public abstract class LightCycleLevel : SingleLevelController
 
     /// <summary>Each green phase after the first is this much shorter than the one before.</summary>
     public const float GreenShrink = 1.1f;
+
+    /// <summary>Seconds past the slowest bullet's flight before the time-out volley is finished off.</summary>
+    public const float VolleyGrace = 0.3f;
 
     [RangeCheck(1, 600)]
     public int duration = 40;
@@ -63,6 +68,10 @@ public abstract class LightCycleLevel : SingleLevelController
     /// <summary>The finish line's node (its z is where the player wins); for the trace and the builder.</summary>
     [NotLevelData]
     public Node? finishLine;
+
+    /// <summary>Speed of the doll's bullets (set by the builder), to know when the time-out volley has landed.</summary>
+    [NotLevelData]
+    public float bulletSpeed = 70f;
 
     [NotLevelData]
     public float timeRangeChangeRatio = 1f;
@@ -247,6 +256,36 @@ public abstract class LightCycleLevel : SingleLevelController
             if (picked.CurrentState is not (CharacterState.Win or CharacterState.Die))
             {
                 guard.ShootTarget(picked);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Once the time-out volley has had time to land, everyone it stunned is dead. Shots on a
+    /// level no longer ready are not finished off by hand, and a stunned contestant slides on,
+    /// so a bullet aimed where it stood can miss and leave it standing for good.
+    /// </summary>
+    protected IEnumerator CoFinishVolley()
+    {
+        var shot = new List<HyperCharacter>(listPlayersExecuted);
+        if (playerCharacter is not null)
+        {
+            shot.Add(playerCharacter);
+        }
+
+        float longest = 0f;
+        foreach (HyperCharacter c in shot)
+        {
+            float distance = doll is null ? 0f : Vector3.Distance(doll.Node.Position, c.Node.Position);
+            longest = MathF.Max(longest, distance / MathF.Max(bulletSpeed, 1f));
+        }
+
+        yield return Wait.Seconds(longest + VolleyGrace);
+        foreach (HyperCharacter c in shot)
+        {
+            if (c.Exists && c.CurrentState == CharacterState.Stunned)
+            {
+                c.OnHit(1f, false);
             }
         }
     }

@@ -19,6 +19,7 @@ internal static class RedLightBuilding
         level.finishLine = world.FinishLine;
         level.camStartPlaceholder = world.CamStart;
         level.eConfetti = world.Confetti;
+        level.bulletSpeed = layout.bulletSpeed;
 
         string file = context.Definition.Name + ".json";
         ReportDefaults(context.Definition, file, level);

@@ -212,6 +212,7 @@ public sealed class RedLightGreenLight : LightCycleLevel
         }
 
         ShootEveryone();
+        StartSequence(nameof(CoFinishVolley), CoFinishVolley());
 
         // Time is up whether or not a bullet finds the player (one hidden behind a pillar is
         // never shot), so the loss does not wait for the death.

@@ -147,6 +147,7 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
         }
 
         ShootEveryone();
+        StartSequence(nameof(CoFinishVolley), CoFinishVolley());
 
         // The loss does not hang on a bullet finding the player (a hidden one is never shot).
         StartSequence(nameof(CoTimeUp), CoTimeUp());
