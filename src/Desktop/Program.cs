@@ -6,6 +6,7 @@ using SurvivalRounds.Desktop.Tracing;
 using SurvivalRounds.Desktop.Window;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
+using SurvivalRounds.Engine.Storage;
 using SurvivalRounds.Engine.Timing;
 
 namespace SurvivalRounds.Desktop;
@@ -46,18 +47,18 @@ public static class Program
             return ScriptResult.BadInput;
         }
 
-        string dataFolder = DataFolderResolver.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        string dataFolder;
         try
         {
-            Directory.CreateDirectory(dataFolder);
+            dataFolder = DataFolder.Open(options.DataDirectory).Path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (DataFolderException e)
         {
-            Console.Error.WriteLine($"error: cannot use the data folder {dataFolder}: {e.Message}");
+            Console.Error.WriteLine("error: " + e.Message);
             return ScriptResult.BadInput;
         }
 
-        using var logFile = new FileLogSink(Path.Combine(dataFolder, "game.log"));
+        using var logFile = new FileLogSink(Path.Combine(dataFolder, DataFolder.LogFileName));
         Log.AddSink(logFile);
         try
         {

@@ -55,23 +55,4 @@ public class CommandLineTests
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
         Assert.Contains(fragment, e.Message, StringComparison.Ordinal);
     }
-
-    [Theory]
-    [InlineData("/given", null, null, "/given")]
-    [InlineData(null, "/env", "/xdg", "/env")]
-    [InlineData(null, null, "/xdg", "/xdg/survival-rounds")]
-    [InlineData(null, null, "relative", "/home/p/.local/share/survival-rounds")]
-    [InlineData(null, null, null, "/home/p/.local/share/survival-rounds")]
-    public void Data_folder_comes_from_the_argument_then_the_environment(string? arg, string? env, string? xdg, string expected)
-    {
-        string? Lookup(string name) => name switch
-        {
-            DataFolderResolver.EnvironmentVariable => env,
-            "XDG_DATA_HOME" => xdg,
-            "HOME" => "/home/p",
-            _ => null,
-        };
-
-        Assert.Equal(expected, DataFolderResolver.Resolve(arg, Lookup));
-    }
 }

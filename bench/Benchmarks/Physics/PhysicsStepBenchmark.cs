@@ -6,8 +6,10 @@ using SurvivalRounds.Engine.Physics;
 namespace SurvivalRounds.Benchmarks.Physics;
 
 /// <summary>
-/// One physics step of a busy level: 300 awake bodies (kept awake by a slow kinematic sweeper and
-/// fresh drops) and 60 triggers, stepped single-threaded.
+/// One physics step of a busy level: 300 awake bodies (a tenth of them nudged every step, all kept
+/// awake) and 60 trigger volumes they wander through, stepped single-threaded. "Spread" lays the
+/// bodies out on the floor (pieces and props lying about); "Pile" stacks them three high in
+/// touching heaps, the worst case (about twice the contacts).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -17,6 +19,9 @@ public class PhysicsStepBenchmark
     private PhysicsWorld world = null!;
     private readonly List<Rigidbody> bodies = [];
     private int frame;
+
+    [Params("Spread", "Pile")]
+    public string Layout { get; set; } = "Spread";
 
     [GlobalSetup]
     public void Setup()
@@ -29,7 +34,9 @@ public class PhysicsStepBenchmark
         for (int i = 0; i < 300; i++)
         {
             var n = new Node(host.Scenes.Active, "Body" + i);
-            n.Position = new Vector3(((i % 20) * 2f) - 20f, 0.5f + ((i / 100) * 1.2f), (((i / 20) % 5) * 2f) - 5f);
+            n.Position = Layout == "Pile"
+                ? new Vector3(((i % 20) * 2f) - 20f, 0.5f + ((i / 100) * 1.2f), (((i / 20) % 5) * 2f) - 5f)
+                : new Vector3(((i % 20) * 2f) - 20f, 0.5f, ((i / 20) * 2f) - 15f);
             if (i % 2 == 0)
             {
                 n.AddComponent(new SphereCollider { Radius = 0.5f });
@@ -45,7 +52,7 @@ public class PhysicsStepBenchmark
         for (int i = 0; i < 60; i++)
         {
             var t = new Node(host.Scenes.Active, "Trigger" + i);
-            t.Position = new Vector3(((i % 10) * 4f) - 20f, 1f, ((i / 10) * 3f) - 8f);
+            t.Position = new Vector3(((i % 10) * 4f) - 20f, 1f, ((i / 10) * 5f) - 14f);
             t.AddComponent(new BoxCollider { Size = new Vector3(1.5f, 2f, 1.5f), IsTrigger = true });
         }
 
@@ -64,7 +71,9 @@ public class PhysicsStepBenchmark
         {
             Rigidbody rb = bodies[i];
             Vector3 p = rb.Position;
-            rb.AddForce(new Vector3(-p.X * 0.05f, 0f, -p.Z * 0.05f) + new Vector3(MathF.Sin(frame * 0.1f + i), 0f, MathF.Cos(frame * 0.1f + i)), ForceMode.VelocityChange);
+            // Wander, and turn back from the edge of the floor.
+            Vector3 home = p.Length() > 22f ? -p * 0.1f : Vector3.Zero;
+            rb.AddForce(home + new Vector3(MathF.Sin((frame * 0.1f) + i), 0f, MathF.Cos((frame * 0.1f) + i)), ForceMode.VelocityChange);
         }
 
         for (int i = 0; i < bodies.Count; i++)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using SurvivalRounds.Desktop.Audio;
 using SurvivalRounds.Desktop.Input;
 using SurvivalRounds.Desktop.Rendering;
 using SurvivalRounds.Desktop.Scripting;
@@ -35,6 +36,7 @@ internal sealed class GameWindow : IDisposable
     private bool screenshotSaved;
     private bool open;
     private bool audioOpen;
+    private AudioPlayback? audio;
 
     public GameWindow(Host host, WindowOptions options)
     {
@@ -103,6 +105,7 @@ internal sealed class GameWindow : IDisposable
         host.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
         ReadMouse();
         host.RunFrame(dt);
+        audio?.Update();
         if (FirstFrameSeconds == 0)
         {
             FirstFrameSeconds = SystemTime.SecondsBetween(StartTimestamp, SystemTime.Timestamp());
@@ -199,6 +202,7 @@ internal sealed class GameWindow : IDisposable
             Text.DefaultMeasurer = previousMeasurer;
         }
 
+        audio?.Dispose();
         if (audioOpen)
         {
             Raylib.CloseAudioDevice();
@@ -215,12 +219,21 @@ internal sealed class GameWindow : IDisposable
             return;
         }
 
+        if (!SoundDeviceCheck.MayHaveDevice())
+        {
+            Log.Info("No sound device: the game plays silently.");
+            return;
+        }
+
         Raylib.InitAudioDevice();
         audioOpen = true;
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("No sound device: the game plays silently.");
+            return;
         }
+
+        audio = new AudioPlayback(host);
     }
 
     private void ReadMouse()

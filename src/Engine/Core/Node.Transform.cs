@@ -6,6 +6,8 @@ namespace SurvivalRounds.Engine.Core;
 /// <summary>The pose half of a node: local values stored, world values derived and cached.</summary>
 public sealed partial class Node
 {
+    private static long poseVersion;
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -171,7 +173,19 @@ public sealed partial class Node
         Rotation = q * Rotation;
     }
 
+    /// <summary>
+    /// Goes up whenever any node's pose changes (any host; a change elsewhere only costs a look).
+    /// Physics reads it to skip copying node poses into bodies when nothing moved.
+    /// </summary>
+    internal static long PoseVersion => Interlocked.Read(ref poseVersion);
+
     private void MarkWorldDirty()
+    {
+        Interlocked.Increment(ref poseVersion);
+        MarkWorldDirtyTree();
+    }
+
+    private void MarkWorldDirtyTree()
     {
         if (worldDirty)
         {
@@ -181,7 +195,7 @@ public sealed partial class Node
         worldDirty = true;
         foreach (Node child in children)
         {
-            child.MarkWorldDirty();
+            child.MarkWorldDirtyTree();
         }
     }
 

@@ -104,7 +104,9 @@ public sealed class CharacterController : Collider
         float cosSlope = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathF.PI / 180f);
         Vector3 offset = center * scale;
         Vector3 start = Node.Position + offset;
-        Vector3 c = World.Depenetrate(this, probe, start, skin);
+        // Overlaps left from before (something moved into us) are resolved after the move:
+        // casts ignore what they start inside, so the character can always walk out.
+        Vector3 c = start;
         var flags = CollisionFlags.None;
 
         Vector3 side = new(motion.X, 0f, motion.Z);
@@ -126,7 +128,14 @@ public sealed class CharacterController : Collider
         }
 
         Node.Position = c - offset;
-        World.SyncTransforms();
+        if (OwnBody is { } body)
+        {
+            // Only this body needs to follow; a full sync would visit every body per move.
+            body.Position = Node.Position;
+            LastNodePosition = Node.Position;
+            LastNodeRotation = Node.Rotation;
+        }
+
         float dt = Node.Host.DeltaTime;
         Velocity = dt > 0f ? (c - start) / dt : Vector3.Zero;
         IsGrounded = grounded;

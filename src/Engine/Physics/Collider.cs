@@ -70,8 +70,16 @@ public abstract class Collider : Component
 
     internal Quaternion LastNodeRotation { get; set; }
 
-    /// <summary>True for a collider that never moves by physics: no rigidbody, not a controller.</summary>
-    internal virtual bool IsStaticShape => AttachedRigidbody is null;
+    /// <summary>
+    /// True for a collider that never moved: no rigidbody, not a controller, and its node not moved
+    /// since the physics step it was placed in. Two static colliders raise no trigger messages; a
+    /// static collider carried or tweened about counts as moving from then on.
+    /// </summary>
+    internal virtual bool IsStaticShape => AttachedRigidbody is null && !HasMoved;
+
+    internal bool HasMoved { get; set; }
+
+    internal int PlacedAtStep { get; set; }
 
     /// <summary>Rebuilds the shape from the current settings and the node's pose and scale.</summary>
     public void Refresh()

@@ -127,6 +127,11 @@ public sealed partial class PhysicsWorld
     {
         Jitter2.Dynamics.RigidBody bodyA = a.RigidBody;
         Jitter2.Dynamics.RigidBody bodyB = b.RigidBody;
+        if (!bodyA.EnableCcd && !bodyB.EnableCcd && !BoxesTouch(a.WorldBoundingBox, b.WorldBoundingBox))
+        {
+            return false;
+        }
+
         JQuaternion oriA = bodyA.Orientation;
         JQuaternion oriB = bodyB.Orientation;
         JVector posA = bodyA.Position;
@@ -158,6 +163,9 @@ public sealed partial class PhysicsWorld
 
         return false;
     }
+
+    private static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private static float MinExtent(JBoundingBox box)
     {
@@ -204,8 +212,8 @@ public sealed partial class PhysicsWorld
             }
 
             // The normal runs from the first body to the second: each side is told the way it is pushed.
-            SendCollision(a, new Collision(b, e.Point, -e.Normal, e.RelativeVelocity));
-            SendCollision(b, new Collision(a, e.Point, e.Normal, -e.RelativeVelocity));
+            SendCollision(a, b, e.Point, -e.Normal, e.RelativeVelocity);
+            SendCollision(b, a, e.Point, e.Normal, -e.RelativeVelocity);
         }
 
         collisionEvents.Clear();
@@ -224,13 +232,35 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void SendCollision(Collider self, Collision collision)
+    /// <summary>Tells both sides of a new solid contact; nothing is made for nodes nobody listens on.</summary>
+    private static void SendCollision(Collider self, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
+        Node? bodyNode = BodyNodeOf(self);
+        if (!HasListener(self.Node) && (bodyNode is null || !HasListener(bodyNode)))
+        {
+            return;
+        }
+
+        var collision = new Collision(other, point, normal, relativeVelocity);
         SendToNode(self.Node, null, collision, false);
-        if (BodyNodeOf(self) is { } bodyNode)
+        if (bodyNode is not null)
         {
             SendToNode(bodyNode, null, collision, false);
         }
+    }
+
+    private static bool HasListener(Node node)
+    {
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void SendToNode(Node node, Collider? other, Collision? collision, bool enter)

@@ -248,6 +248,7 @@ public sealed partial class PhysicsWorld
             PlaceOwnBody(c, b);
             b.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
             c.OwnBody = b;
+            c.PlacedAtStep = StepCount;
         }
 
         if (c.IsTrigger)

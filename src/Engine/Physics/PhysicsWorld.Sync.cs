@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -9,6 +10,8 @@ namespace SurvivalRounds.Engine.Physics;
 /// <summary>Pose traffic between nodes and bodies around a step.</summary>
 public sealed partial class PhysicsWorld
 {
+    private long syncedPoseVersion = -1;
+
     /// <summary>
     /// Copies node poses that game code changed (tweens, teleports, kinematic followers, moved
     /// static colliders) into their bodies. Runs before every step and every query.
@@ -23,6 +26,13 @@ public sealed partial class PhysicsWorld
 
     private void SyncFromNodes()
     {
+        long version = Node.PoseVersion;
+        if (version == syncedPoseVersion)
+        {
+            return;
+        }
+
+        syncedPoseVersion = version;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];
@@ -66,6 +76,7 @@ public sealed partial class PhysicsWorld
 
                 c.LastNodePosition = pos;
                 c.LastNodeRotation = rot;
+                c.HasMoved |= StepCount > c.PlacedAtStep;
             }
         }
     }
@@ -147,6 +158,9 @@ public sealed partial class PhysicsWorld
 
     private void WriteBack()
     {
+        // When nothing else moved since the last sync, our own writes leave every body in step
+        // with its node, unless a written node carries children (they moved with it).
+        bool upToDate = syncedPoseVersion == Node.PoseVersion;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];
@@ -182,6 +196,12 @@ public sealed partial class PhysicsWorld
             rb.Node.SetPositionAndRotation(b.Position, b.Orientation);
             rb.LastNodePosition = rb.Node.Position;
             rb.LastNodeRotation = rb.Node.Rotation;
+            upToDate &= rb.Node.ChildCount == 0;
+        }
+
+        if (upToDate)
+        {
+            syncedPoseVersion = Node.PoseVersion;
         }
     }
 

@@ -110,8 +110,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
-        StepCount++;
         SyncFromNodes();
+        StepCount++;
         ApplyForcesAndTargets(deltaTime);
         collisionEvents.Clear();
         world.Step(deltaTime, false);

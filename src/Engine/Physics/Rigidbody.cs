@@ -167,10 +167,24 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's world position (the node's, between steps).</summary>
-    public Vector3 Position => Body is { } b ? b.Position : Node.Position;
+    /// <summary>The body's world position, after any pending node moves were copied in.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            World?.SyncTransforms();
+            return Body is { } b ? b.Position : Node.Position;
+        }
+    }
 
-    public Quaternion Rotation => Body is { } b ? b.Orientation : Node.Rotation;
+    public Quaternion Rotation
+    {
+        get
+        {
+            World?.SyncTransforms();
+            return Body is { } b ? b.Orientation : Node.Rotation;
+        }
+    }
 
     /// <summary>True while the physics has put the body to sleep (resting); forces and velocity wake it.</summary>
     public bool IsSleeping => Body is { } b && !b.IsActive;

@@ -7,7 +7,8 @@ namespace SurvivalRounds.Engine.UI;
 /// drag) while it <see cref="IsInteractable"/> — its own <see cref="Interactable"/> flag, enabled,
 /// and every canvas group above interactable. <see cref="State"/> is what it should look like;
 /// with <see cref="UseColorTint"/> the target graphic's tint follows it each frame (the graphic's
-/// own colour is left alone for tweens).
+/// own colour is left alone for tweens). Touches find the button through a raycast-target graphic
+/// on its node or below it.
 /// </summary>
 public sealed class Button : Core.Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {

@@ -12,7 +12,7 @@ namespace SurvivalRounds.Engine.UI;
 ///
 /// Normalised positions: horizontal 0 = left edge shown, 1 = right edge; vertical 1 = top, 0 = bottom.
 /// </summary>
-public sealed class ScrollRect : Core.Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Core.Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private bool dragging;
     private Vector2 pointerStart;
@@ -39,6 +39,9 @@ public sealed class ScrollRect : Core.Behaviour, IBeginDragHandler, IDragHandler
     public Vector2 Velocity { get; set; }
 
     public bool IsDragging => dragging;
+
+    /// <summary>Canvas units moved per unit of wheel scroll.</summary>
+    public float ScrollSensitivity { get; set; } = 1f;
 
     /// <summary>Raised with <see cref="NormalizedPosition"/> after it changed (once per frame at most).</summary>
     public UIEvent<Vector2> OnValueChanged { get; } = new();
@@ -149,6 +152,24 @@ public sealed class ScrollRect : Core.Behaviour, IBeginDragHandler, IDragHandler
     }
 
     public void OnEndDrag(PointerEventData eventData) => dragging = false;
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (Content is null || !IsActiveAndEnabled || dragging)
+        {
+            return;
+        }
+
+        Vector2 delta = eventData.ScrollDelta;
+        if (!Vertical && Horizontal && delta.X == 0f)
+        {
+            // A plain wheel scrolls a sideways list sideways.
+            delta = new Vector2(-delta.Y, 0f);
+        }
+
+        Velocity = Vector2.Zero;
+        ScrollBy(delta * ScrollSensitivity);
+    }
 
     protected override void OnDisable()
     {

@@ -37,6 +37,11 @@ public static class GameApp
             host.TraceSources.Add(new StageTrace());
         }
 
+        if (!host.TraceSources.Any(t => t is Characters.CharacterTrace))
+        {
+            host.TraceSources.Add(new Characters.CharacterTrace());
+        }
+
         host.Scenes.LoadImmediately(StageController.SplashSceneName);
     }
 

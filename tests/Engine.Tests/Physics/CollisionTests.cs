@@ -45,4 +45,24 @@ public class CollisionTests
         Assert.Equal(["collide Ball"], groundLog.Events);
         _ = trigger;
     }
+
+    [Fact]
+    public void A_collision_of_a_child_collider_reaches_the_child_and_the_body_node_once_each()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var rock = new Node(f.Scene, "Rock");
+        rock.Position = new Vector3(0f, 2f, 0f);
+        rock.AddComponent(new Rigidbody());
+        ContactLog rockLog = PhysicsFixture.Log(rock);
+        var shell = new Node("Shell", rock);
+        shell.AddComponent(new BoxCollider { Size = new Vector3(1f, 0.5f, 1f) });
+        ContactLog shellLog = PhysicsFixture.Log(shell);
+
+        f.Steps(100);
+
+        Assert.Equal(["collide Ground"], rockLog.Events);
+        Assert.Equal(["collide Ground"], shellLog.Events);
+        Assert.Same(rockLog.Collisions[0], shellLog.Collisions[0]);
+    }
 }

@@ -95,6 +95,8 @@ public class QueryTests
     public void A_static_collider_moved_by_its_node_is_found_where_it_now_is()
     {
         Node wall = f.Scene.FindRoot("Wall")!;
+        f.Steps(3);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, 1 << 8));
 
         wall.Position = new Vector3(20f, 0f, 5f);
 

@@ -162,4 +162,49 @@ public class RigidbodyTests
         Assert.Contains(log.Errors, e => e.Contains("Flat", StringComparison.Ordinal) && e.Contains("size.y", StringComparison.Ordinal));
         Assert.Equal(0f, flat.Position.Y, 0.05f);
     }
+
+    [Fact]
+    public void Drag_slows_a_sliding_body_by_drag_times_step_each_step()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Ball("Tile", Vector3.Zero).GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Drag = 10f;
+        rb.Velocity = new Vector3(5f, 0f, 0f);
+
+        f.World.Step(0.02f);
+
+        Assert.Equal(4f, rb.Velocity.X, 0.01f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_under_a_falling_body_is_carried_along_with_its_parent()
+    {
+        var f = new PhysicsFixture();
+        Node parent = f.Ball("Parent", new Vector3(0f, 10f, 0f));
+        var child = new Node("Held", parent) { LocalPosition = new Vector3(2f, 0f, 0f) };
+        child.AddComponent(new SphereCollider { Radius = 0.2f });
+        var held = child.AddComponent(new Rigidbody { IsKinematic = true });
+
+        f.Steps(30);
+
+        Assert.True(parent.Position.Y < 9f);
+        Assert.Equal(parent.Position + new Vector3(2f, 0f, 0f), held.Position);
+        Assert.True(f.World.Raycast(held.Position + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out RaycastHit hit));
+        Assert.Equal("Held", hit.Node.Name);
+    }
+
+    [Fact]
+    public void A_body_resting_on_the_ground_while_kinematic_stays_on_it_once_released()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        Node marble = f.Ball("Marble", new Vector3(0f, 0.45f, 0f), radius: 0.5f, kinematic: true);
+        f.Steps(20);
+
+        marble.GetComponent<Rigidbody>()!.IsKinematic = false;
+        f.Steps(50);
+
+        Assert.Equal(0.5f, marble.Position.Y, 0.05f);
+    }
 }

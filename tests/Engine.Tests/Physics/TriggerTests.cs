@@ -155,4 +155,23 @@ public class TriggerTests
 
         Assert.Equal(hits, targetLog.Count("enter Bullet"));
     }
+
+    [Fact]
+    public void Static_colliders_placed_together_stay_quiet_but_one_carried_about_later_counts_as_moving()
+    {
+        var f = new PhysicsFixture();
+        Node pad = f.Box("Pad", new Vector3(0f, 0f, 0f), new Vector3(2f, 1f, 2f), trigger: true);
+        ContactLog padLog = PhysicsFixture.Log(pad);
+        Node crate = f.Box("Crate", new Vector3(10f, 0f, 0f), Vector3.One);
+        crate.Position = new Vector3(0.5f, 0f, 0f);
+        f.Steps(3);
+        Assert.Empty(padLog.Events);
+
+        Node bomb = f.Box("Bomb", new Vector3(10f, 0f, 0f), Vector3.One);
+        f.Steps(2);
+        bomb.Position = new Vector3(-0.5f, 0f, 0f);
+        f.Steps(2);
+
+        Assert.Equal(["enter Bomb"], padLog.Events);
+    }
 }

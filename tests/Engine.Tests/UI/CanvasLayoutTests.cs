@@ -164,6 +164,27 @@ public class CanvasLayoutTests
     }
 
     [Fact]
+    public void Camera_space_canvases_stack_under_overlays_by_camera_depth()
+    {
+        var f = new UiFixture();
+        var near = new Node(f.Host.Scenes.Active, "UICamera").AddComponent(new SurvivalRounds.Engine.Rendering.Camera { Depth = 2 });
+        var far = new Node(f.Host.Scenes.Active, "GameCamera").AddComponent(new SurvivalRounds.Engine.Rendering.Camera { Depth = 0 });
+        Canvas worldUi = UIBuilder.CreateCanvas(f.Host.Scenes.Active, "MinigameUI", sortOrder: 99);
+        worldUi.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        worldUi.WorldCamera = near;
+        Canvas backdrop = UIBuilder.CreateCanvas(f.Host.Scenes.Active, "Backdrop", sortOrder: 500);
+        backdrop.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        backdrop.WorldCamera = far;
+
+        Assert.Equal(["Backdrop", "MinigameUI", "Canvas"], UITree.Canvases(f.Host).Select(c => c.Node.Name));
+        Assert.Same(near, worldUi.EventCamera);
+        Assert.Null(f.Canvas.EventCamera);
+
+        worldUi.WorldCamera = null; // no camera: drawn as an overlay, above the sort order 0 one
+        Assert.Equal(["Backdrop", "Canvas", "MinigameUI"], UITree.Canvases(f.Host).Select(c => c.Node.Name));
+    }
+
+    [Fact]
     public void Filled_images_report_the_covered_part()
     {
         var f = new UiFixture();

@@ -96,4 +96,19 @@ public class ScrollRectTests
         Assert.Equal(0f, content.AnchoredPosition.Y, 2);
         Assert.Equal(1f, scroll.VerticalNormalizedPosition);
     }
+
+    [Fact]
+    public void Wheel_scrolls_the_view_under_the_pointer_within_its_ends()
+    {
+        (UiFixture f, ScrollRect scroll, RectTransform content) = Build();
+        f.Input.Scroll(new Vector2(300, 300), new Vector2(0, -120));
+        f.Input.Scroll(new Vector2(900, 900), new Vector2(0, -120)); // not over the view
+        f.Host.Step();
+        Assert.Equal(-120f, content.AnchoredPosition.Y, 2);
+
+        f.Input.Scroll(new Vector2(300, 300), new Vector2(0, 500));
+        f.Host.Step();
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition);
+    }
 }

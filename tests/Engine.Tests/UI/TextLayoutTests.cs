@@ -57,4 +57,23 @@ public class TextLayoutTests
         Assert.Equal(0f, line.Runs[1].Y);
         Assert.Equal(10f, line.Runs[1].X);
     }
+
+    [Fact]
+    public void Best_fit_shrinks_a_long_label_to_its_box_and_keeps_short_ones_at_full_size()
+    {
+        var f = new UiFixture();
+        Text text = UIBuilder.CreateText(f.Root, "Label", "00:10", 100f, new Vector2(300, 120));
+        text.Measurer = new MonoMeasurer();
+        text.BestFit = true;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+
+        Assert.Single(text.Layout.Lines);
+        Assert.Equal(100f, text.ResolvedFontSize);
+
+        text.Content = "Thank you for your rating!";
+        TextLayoutResult layout = text.Layout;
+        Assert.InRange(text.ResolvedFontSize, 20f, 300f / 26f * 2f);
+        Assert.True(layout.PreferredWidth <= 300.01f);
+        Assert.True(text.ResolvedFontSize > 22f, "uses nearly all the room");
+    }
 }

@@ -29,6 +29,7 @@ namespace SurvivalRounds.Engine.UI;
 ///   the press never became a drag and the release is over the same click handler; end-drag when
 ///   dragging.</item>
 /// </list>
+/// Scroll: to the scroll handler under the point.
 /// A press that hits no interface at all goes to <see cref="NothingHitHandler"/> (when set) with the
 /// same rules; click then needs the release to hit nothing too. The stage's touch surface is meant
 /// to be a full-screen transparent image under the other layers instead, so panels that catch
@@ -39,6 +40,8 @@ public sealed class EventSystem : IFrameInput
     private static readonly ConditionalWeakTable<Host, EventSystem> Systems = new();
 
     private readonly Dictionary<int, PointerState> pointers = [];
+    private readonly List<UIElementEntry> entries = [];
+    private readonly List<Canvas> canvases = [];
 
     private EventSystem(Host host)
     {
@@ -93,6 +96,9 @@ public sealed class EventSystem : IFrameInput
             case PointerAction.Move:
                 Move(e.PointerId, e.Position);
                 break;
+            case PointerAction.Scroll:
+                Scroll(e.PointerId, e.Position, e.ScrollDelta);
+                break;
             default:
                 Up(e.PointerId, e.Position);
                 break;
@@ -102,7 +108,8 @@ public sealed class EventSystem : IFrameInput
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
     public UIHit? Raycast(Vector2 screen)
     {
-        List<UIElementEntry> entries = UITree.Collect(Host);
+        // The walk fills reused lists; no handler runs while they are read.
+        UITree.Collect(Host, entries, canvases);
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             if (IsHit(entries[i], screen))
@@ -118,7 +125,7 @@ public sealed class EventSystem : IFrameInput
     public List<UIHit> RaycastAll(Vector2 screen)
     {
         var hits = new List<UIHit>();
-        List<UIElementEntry> entries = UITree.Collect(Host);
+        UITree.Collect(Host, entries, canvases);
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             if (IsHit(entries[i], screen))
@@ -153,6 +160,13 @@ public sealed class EventSystem : IFrameInput
         }
 
         return g.RectTransform.ContainsScreenPoint(screen);
+    }
+
+    private void Scroll(int id, Vector2 p, Vector2 delta)
+    {
+        UIHit? hit = Raycast(p);
+        var data = new PointerEventData(this, id) { Position = p, PressPosition = p, ScrollDelta = delta, PointerCurrentRaycast = hit?.Node };
+        Deliver<IScrollHandler>(FindHandlerNode<IScrollHandler>(hit?.Node), h => h.OnScroll(data));
     }
 
     private void Down(int id, Vector2 p)

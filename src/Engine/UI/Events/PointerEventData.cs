@@ -28,6 +28,9 @@ public sealed class PointerEventData
 
     public Vector2 PressPosition { get; set; }
 
+    /// <summary>The wheel movement of a scroll event (zero otherwise).</summary>
+    public Vector2 ScrollDelta { get; set; }
+
     /// <summary>True while the finger is down.</summary>
     public bool IsPressed { get; internal set; }
 

@@ -49,6 +49,9 @@ public sealed class PointerInput
     /// <summary>Lifts the pointer where it last was.</summary>
     public void Release(int pointerId = 0) => Release(LastPosition(pointerId), pointerId);
 
+    /// <summary>A wheel scroll over <paramref name="position"/> (see <see cref="PointerInputEvent.ScrollDelta"/>).</summary>
+    public void Scroll(Vector2 position, Vector2 delta) => Enqueue(new PointerInputEvent(PointerAction.Scroll, position, 0, delta));
+
     /// <summary>Press and release at one point (both delivered in the next frame).</summary>
     public void Tap(Vector2 position, int pointerId = 0)
     {

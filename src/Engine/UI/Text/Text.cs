@@ -38,6 +38,14 @@ public sealed class Text : Graphic
 
     public bool RichText { get; set; } = true;
 
+    /// <summary>Shrink the font (never below <see cref="MinFontSize"/>, never above <see cref="FontSize"/>) until the text fits its rectangle.</summary>
+    public bool BestFit { get; set; }
+
+    public float MinFontSize { get; set; } = 10f;
+
+    /// <summary>The base font size the last layout used (below <see cref="FontSize"/> when best fit shrank it).</summary>
+    public float ResolvedFontSize { get; private set; }
+
     /// <summary>This text's own metrics, or null for <see cref="DefaultMeasurer"/>.</summary>
     public ITextMeasurer? Measurer { get; set; }
 
@@ -79,11 +87,12 @@ public sealed class Text : Graphic
         get
         {
             ITextMeasurer measurer = Measurer ?? DefaultMeasurer;
-            var key = new LayoutKey(Runs, FontSize, Bold, RectTransform.Size, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing, measurer);
+            var key = new LayoutKey(Runs, FontSize, Bold, RectTransform.Size, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing, measurer, BestFit ? MinFontSize : -1f);
             if (cachedLayout is null || key != cachedKey)
             {
                 cachedKey = key;
-                cachedLayout = TextLayout.Build(Runs, FontSize, Bold, key.Box, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing, measurer);
+                (cachedLayout, float size) = BestFit ? Fit(key, measurer) : (Build(FontSize, key, measurer), FontSize);
+                ResolvedFontSize = size;
             }
 
             return cachedLayout;
@@ -94,6 +103,59 @@ public sealed class Text : Graphic
 
     public float PreferredHeight => Layout.PreferredHeight;
 
+    private (TextLayoutResult Layout, float Size) Fit(LayoutKey key, ITextMeasurer measurer)
+    {
+        TextLayoutResult full = Build(FontSize, key, measurer);
+        if (Fits(full, key.Box))
+        {
+            return (full, FontSize);
+        }
+
+        float low = Math.Min(MinFontSize, FontSize);
+        float high = FontSize;
+        TextLayoutResult best = Build(low, key, measurer);
+        float bestSize = low;
+        for (int i = 0; i < 10 && high - low > 0.25f; i++)
+        {
+            float mid = (low + high) * 0.5f;
+            TextLayoutResult attempt = Build(mid, key, measurer);
+            if (Fits(attempt, key.Box))
+            {
+                low = mid;
+                best = attempt;
+                bestSize = mid;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+
+        return (best, bestSize);
+    }
+
+    private TextLayoutResult Build(float size, LayoutKey key, ITextMeasurer measurer)
+    {
+        IReadOnlyList<TextRun> runs = Runs;
+        if (size != FontSize && FontSize > 0f)
+        {
+            // Sized tags shrink in proportion so a big number stays bigger than its label.
+            float ratio = size / FontSize;
+            var scaled = new List<TextRun>(runs.Count);
+            foreach (TextRun run in runs)
+            {
+                scaled.Add(run.Size is { } s ? run with { Size = s * ratio } : run);
+            }
+
+            runs = scaled;
+        }
+
+        return TextLayout.Build(runs, size, Bold, key.Box, Alignment, HorizontalOverflow, VerticalOverflow, LineSpacing, measurer);
+    }
+
+    private static bool Fits(TextLayoutResult layout, System.Numerics.Vector2 box) =>
+        layout.PreferredHeight <= box.Y + 0.01f && layout.PreferredWidth <= box.X + 0.01f && !layout.Truncated;
+
     private readonly record struct LayoutKey(
         IReadOnlyList<TextRun> Runs,
         float Size,
@@ -103,5 +165,6 @@ public sealed class Text : Graphic
         HorizontalWrapMode Horizontal,
         VerticalWrapMode Vertical,
         float Spacing,
-        ITextMeasurer Measurer);
+        ITextMeasurer Measurer,
+        float FitMinimum);
 }

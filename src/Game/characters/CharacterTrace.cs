@@ -1,0 +1,48 @@
+using System.Text.Json;
+using SurvivalRounds.Core;
+using SurvivalRounds.Engine.Diagnostics;
+
+namespace SurvivalRounds.Characters;
+
+/// <summary>
+/// Adds the people on the level to the state trace: <c>contestants</c> counts every contestant
+/// (player and crowd, not the guards) by state, and <c>dollFacing</c> says where the doll looks
+/// ("away", "turning" or "field"; absent without a doll).
+/// </summary>
+public sealed class CharacterTrace : ITraceSource
+{
+    private readonly int[] counts = new int[Enum.GetValues<CharacterState>().Length];
+
+    public void WriteTrace(Utf8JsonWriter writer)
+    {
+        Engine.Core.Host? host = SingletonRegistry.CurrentHost;
+        if (host is null)
+        {
+            return;
+        }
+
+        Array.Clear(counts);
+        foreach (HyperCharacter c in host.FindAll<HyperCharacter>())
+        {
+            if (c is not Guard)
+            {
+                counts[(int)c.CurrentState]++;
+            }
+        }
+
+        writer.WriteStartObject("contestants");
+        for (int i = 0; i < counts.Length; i++)
+        {
+            if (counts[i] > 0)
+            {
+                writer.WriteNumber(((CharacterState)i).ToString(), counts[i]);
+            }
+        }
+
+        writer.WriteEndObject();
+        if (host.FindFirst<Doll>() is { } doll)
+        {
+            writer.WriteString("dollFacing", doll.IsTurning ? "turning" : doll.Turns % 2 == 1 ? "field" : "away");
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using SurvivalRounds.Core;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Mathx;
+using SurvivalRounds.Engine.Scenes;
+using SurvivalRounds.Engine.UI;
+using SurvivalRounds.UI;
+
+namespace SurvivalRounds.Game.Tests.UI;
+
+/// <summary>The press detectors, the sinking button and the pop-up.</summary>
+public sealed class WidgetTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly Scene scene;
+
+    public WidgetTests()
+    {
+        SingletonRegistry.Reset();
+        SingletonRegistry.CurrentHost = host;
+        host.Scenes.Register("S", _ => { });
+        scene = host.Scenes.LoadImmediately("S");
+    }
+
+    public void Dispose() => SingletonRegistry.Reset();
+
+    [Theory]
+    [InlineData(0f, "down,up,press")]
+    [InlineData(120f, "down,up")]
+    [InlineData(450f, "down,up,up")]
+    public void Press_detector_tells_a_tap_from_a_drag(float moved, string expected)
+    {
+        var events = new List<string>();
+        UIBaseInteractive ui = Make<UIBaseInteractive>(events);
+        Gesture(ui, moved, 0f);
+        Assert.Equal(expected, string.Join(",", events));
+    }
+
+    [Fact]
+    public void Older_detector_passes_drags_to_its_scroll_view_only_after_a_clear_move()
+    {
+        var scroll = new FakeScroll();
+        InteractiveUI ui = Make<InteractiveUI>([]);
+        ui.draggableRoot = scroll;
+        var e = PointerEventData.At(Vector2.Zero);
+        ui.OnPointerDown(e);
+        e.Position = new Vector2(25, 0);
+        ui.OnDrag(e);
+        Assert.Equal(0, scroll.Drags);
+        e.Position = new Vector2(31, 0);
+        ui.OnDrag(e);
+        Assert.Equal(1, scroll.Drags);
+
+        UIBaseInteractive always = Make<UIBaseInteractive>([]);
+        always.draggableRoot = scroll;
+        always.OnDrag(PointerEventData.At(new Vector2(1, 0)));
+        Assert.Equal(2, scroll.Drags);
+    }
+
+    [Fact]
+    public void One_time_button_presses_once_even_when_the_first_click_was_a_drag()
+    {
+        var events = new List<string>();
+        UIBaseInteractive ui = Make<UIBaseInteractive>(events);
+        ui.IsOneTimeInteractable = true;
+        Gesture(ui, 150f, 0f);
+        Gesture(ui, 0f, 0f);
+        Assert.DoesNotContain("press", events);
+    }
+
+    [Fact]
+    public void Button_sinks_and_returns_on_real_time_while_the_game_clock_is_stopped()
+    {
+        Node node = new("Btn", scene.CreateNode("Canvas"));
+        var image = node.AddComponent(new Image { Color = new Color(0.8f, 0.6f, 0.4f) });
+        UIButton button = node.AddComponent(new UIButton { avatar = image });
+        host.Step();
+        host.Clock.TimeScale = 0f;
+        button.OnPointerDown(PointerEventData.At(Vector2.Zero));
+        host.StepSeconds(0.12f);
+        Assert.Equal(-UIButton.PressDepth, node.LocalPosition.Y, 3);
+        Assert.Equal(0.98f, node.LocalScale.X, 3);
+        Assert.Equal(0.4f, image.Color.R, 3);
+        button.OnPointerUp(PointerEventData.At(Vector2.Zero));
+        host.StepSeconds(0.12f);
+        Assert.Equal(0f, node.LocalPosition.Y, 3);
+        Assert.Equal(0.8f, image.Color.R, 3);
+    }
+
+    [Fact]
+    public void Pop_up_opens_on_real_time_and_its_callback_runs_once()
+    {
+        Node canvas = scene.CreateNode("Canvas");
+        var bg = new Node("Bg", canvas).AddComponent(new Image());
+        var content = new Node("Content", canvas).AddComponent(new CanvasGroup { Alpha = 0f });
+        PopUp popUp = canvas.AddComponent(new PopUp { bg = bg, content = content });
+        host.Clock.TimeScale = 0f;
+        int shown = 0;
+        popUp.onShown.AddListener(() => shown++);
+        popUp.Show();
+        host.StepSeconds(0.15f);
+        Assert.Equal((1, 1f, 1f), (shown, content.Alpha, content.Node.LocalScale.X));
+        int yes = 0;
+        popUp.SetCallback(() => yes++);
+        popUp.OnCallback();
+        popUp.OnCallback();
+        Assert.Equal(1, yes);
+        popUp.Hide();
+        host.StepSeconds(0.15f);
+        Assert.False(bg.Node.ActiveSelf);
+        Assert.False(content.BlocksRaycasts);
+    }
+
+    private T Make<T>(List<string> events) where T : UIBaseInteractive, new()
+    {
+        T ui = scene.CreateNode(typeof(T).Name).AddComponent(new T());
+        ui.onFingerDown.AddListener(() => events.Add("down"));
+        ui.onFingerUp.AddListener(() => events.Add("up"));
+        ui.onPress.AddListener(() => events.Add("press"));
+        return ui;
+    }
+
+    private static void Gesture(UIBaseInteractive ui, float dx, float dy)
+    {
+        var e = PointerEventData.At(Vector2.Zero);
+        ui.OnPointerDown(e);
+        if (dx != 0f || dy != 0f)
+        {
+            e.Position = new Vector2(dx, dy);
+            ui.OnBeginDrag(e);
+            ui.OnDrag(e);
+        }
+
+        ui.OnPointerUp(e);
+        ui.OnPointerClick(e);
+    }
+
+    private sealed class FakeScroll : IScrollTarget
+    {
+        public int Drags { get; private set; }
+
+        public void OnBeginDrag(PointerEventData e)
+        {
+        }
+
+        public void OnDrag(PointerEventData e) => Drags++;
+
+        public void OnEndDrag(PointerEventData e)
+        {
+        }
+    }
+}
