@@ -14,9 +14,9 @@ namespace SurvivalRounds.Platform.Ads;
 /// Every event is delivered on the game thread, from <see cref="Update"/> or from the call that
 /// caused it; a subscriber that throws is logged and the network carries on.
 ///
-/// Fill draws come from a stream seeded from the host's seed, apart from the game's own draws:
-/// a load that lands a frame earlier or later (the remote switch arrives from a worker thread)
-/// must not change what the minigames roll.
+/// Fill draws come from one stream per format seeded from the host's seed, apart from the game's
+/// own draws: an app-open load that lands a frame earlier or later (the remote switch arrives
+/// from a worker thread) must change neither what the minigames roll nor the other formats' fills.
 /// </summary>
 public sealed partial class LocalAdNetwork : Behaviour
 {
@@ -26,7 +26,7 @@ public sealed partial class LocalAdNetwork : Behaviour
     private string sdkKey = string.Empty;
     private bool sdkInitialized;
     private double sdkReadyAt = -1;
-    private RandomSource? fillRandom;
+    private readonly Dictionary<AdFormat, RandomSource> fillRandom = [];
 
     /// <summary>How many load requests <see cref="LoadRequests"/> keeps (the oldest go first).</summary>
     public const int LoadRequestHistory = 1000;
@@ -236,14 +236,24 @@ public sealed partial class LocalAdNetwork : Behaviour
         {
             AdsMode.Off => new AdError(AdError.NoFill, "No fill (advertising is off)"),
             AdsMode.Instant => null,
-            _ => Fills() ? null : new AdError(AdError.NoFill, Settings.FailureMessage),
+            _ => Fills(format) ? null : new AdError(AdError.NoFill, Settings.FailureMessage),
         };
     }
 
-    private bool Fills()
+    private bool Fills(AdFormat format)
     {
-        fillRandom ??= new RandomSource(unchecked((Random.Seed * 31) + 0x5EED));
-        return Settings.FillRate >= 1f || (Settings.FillRate > 0f && fillRandom.Chance(Settings.FillRate));
+        if (Settings.FillRate >= 1f || Settings.FillRate <= 0f)
+        {
+            return Settings.FillRate >= 1f;
+        }
+
+        if (!fillRandom.TryGetValue(format, out RandomSource? stream))
+        {
+            stream = new RandomSource(unchecked((Random.Seed * 31) + 0x5EED + (int)format));
+            fillRandom[format] = stream;
+        }
+
+        return stream.Chance(Settings.FillRate);
     }
 
     internal void RecordRequest(AdFormat format, string unit)
