@@ -22,7 +22,7 @@ public sealed partial class LocalAdNetwork
         }
 
         Slot(format, adUnitId).IsReady = false;
-        float wait = format == AdFormat.Rewarded ? Settings.RewardedCountdownSeconds : Settings.InterstitialCloseSeconds;
+        float wait = Mode == AdsMode.Instant ? 0f : format == AdFormat.Rewarded ? Settings.RewardedCountdownSeconds : Settings.InterstitialCloseSeconds;
         CurrentCard = new AdCard(format, info, Now, wait, null);
         events.RaiseDisplayed(adUnitId, info);
         events.RaiseRevenuePaid(adUnitId, info);
