@@ -293,7 +293,8 @@ public sealed class GameUIController : Singleton<GameUIController>
         card.Alpha = 1f;
         if (blocking)
         {
-            // Nothing to play: at least uncover the screen so the message is seen.
+            // Nothing to play: no tap hint, and uncover the screen so the message is seen.
+            tapToStart?.SetActive(false);
             Fade(cover, 0f, 0.2f, () => cover!.SetCatchesInput(false));
             return;
         }

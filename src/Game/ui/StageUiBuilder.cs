@@ -31,7 +31,9 @@ public static class StageUiBuilder
 
         Node touch = Element(canvasNode, "TouchSurface", Fill());
         touch.AddComponent(new Image { Color = Color.Clear });
-        touch.AddComponent(new TouchController());
+        FloatingJoystick stick = FloatingJoystick.Create(touch, "Joystick");
+        stick.Node.SetActive(false);
+        touch.AddComponent(new TouchController { stageJoystick = stick });
 
         BuildHome(canvasNode, ui);
         BuildInGame(canvasNode, ui);
@@ -59,12 +61,12 @@ public static class StageUiBuilder
         Label(levelPill.Node, "LevelCaption", Top(0, 18, 500, 40), "LEVEL", 40, Color.White);
         ui.txtHomeLevel = Label(levelPill.Node, "txtHomeLevel", Top(0, 50, 500, 90), "1", 84, Color.White);
 
-        Image coins = Panel(home.Node, "CoinPill", At(new(1f, 0f), new(-40, 60), new(340, 110)), new Color(0, 0, 0, 0.45f), 55);
-        Panel(coins.Node, "CoinIcon", At(new(0f, 0.5f), new(60, 0), new(76, 76)), Gold, 38);
+        Image coins = Panel(home.Node, "CoinPill", Corner(new(1f, 0f), new(40, 60), new(340, 110)), new Color(0, 0, 0, 0.45f), 55);
+        Panel(coins.Node, "CoinIcon", Corner(new(0f, 0.5f), new(20, 0), new(76, 76)), Gold, 38);
         ui.txtCoin = Label(coins.Node, "txtCoin", At(new(0.5f, 0.5f), new(40, 0), new(220, 90)), "0", 64, Color.White);
 
-        UIButton shop = Button(home.Node, "btnShop", At(new(0f, 1f), new(60, -330), new(220, 220)), "SHOP", Teal, () => { }, 52);
-        Image badge = Panel(shop.Node, "ShopNoti", At(new(1f, 0f), new(-10, 10), new(64, 64)), Pink, 32);
+        UIButton shop = Button(home.Node, "btnShop", Corner(new(0f, 1f), new(60, 520), new(220, 220)), "SHOP", Teal, () => { }, 52);
+        Image badge = Panel(shop.Node, "ShopNoti", Corner(new(1f, 0f), new(-10, -10), new(64, 64)), Pink, 32);
         Label(badge.Node, "Mark", Fill(), "!", 48, Color.White);
         ui.shopNoti = badge.Node;
 
@@ -126,7 +128,7 @@ public static class StageUiBuilder
         ui.resultButtons = buttons;
         ui.btnReplay = Button(buttons.Node, "btnReplay", Top(0, 0, 760, 170), "REPLAY", Ink, stage.Restart, 80).Node;
         UIButton skip = Button(buttons.Node, "btnNextByAds", Top(0, 220, 760, 170), "SKIP LEVEL", Gold, stage.OnLevelSkip, 72);
-        Label(skip.Node, "AdTag", At(new(1f, 0f), new(-40, 10), new(120, 56)), "AD", 40, Ink);
+        Label(skip.Node, "AdTag", Corner(new(1f, 0.5f), new(50, 0), new(120, 56)), "AD", 40, Ink);
         ui.btnNextByAds = skip.Node;
         ui.btnNext = Button(buttons.Node, "btnNext", Top(0, 0, 760, 170), "NEXT", Teal, stage.Next, 80).Node;
     }
