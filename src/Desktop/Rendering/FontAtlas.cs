@@ -47,9 +47,27 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         fallbackGlyph = glyphIndex['?'] >= 0 ? glyphIndex['?'] : 0;
+        float w = Math.Max(1, font.Texture.Width);
+        float h = Math.Max(1, font.Texture.Height);
+        if (isInter)
+        {
+            WhiteUv = new Vector2((w - 1.5f) / w, (h - 1.5f) / h);
+        }
+        else
+        {
+            Rectangle r = Raylib.GetShapesTextureRectangle();
+            WhiteUv = new Vector2((r.X + (r.Width * 0.5f)) / w, (r.Y + (r.Height * 0.5f)) / h);
+        }
     }
 
     public Font Font { get; }
+
+    /// <summary>
+    /// Texture coordinates of a pure white texel of the atlas: raylib leaves a 3 × 3 white block in
+    /// the bottom-right corner of atlases it packs, and its built-in font has the texel raylib's own
+    /// shapes use.
+    /// </summary>
+    public Vector2 WhiteUv { get; private set; }
 
     public bool IsInter { get; }
 

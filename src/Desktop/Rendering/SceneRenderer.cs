@@ -194,7 +194,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(SpaceConversion.Color(sky.Top));
                 if (sky.IsGradient)
                 {
+                    // The sky is opaque: blending it would only cost a read of every pixel.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
                     Raylib.DrawRectangleGradientV(0, 0, w, h, SpaceConversion.Color(sky.Top), SpaceConversion.Color(sky.Bottom));
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
                 }
             }
             else
@@ -233,6 +238,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int mask = cam.CullingMask;
         int transparentCount = 0;
+        // Solid surfaces replace what is behind them; blending them would read every pixel back.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < items.Count; i++)
         {
             DrawItem item = items[i];
@@ -267,6 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         batcher.Flush(batchMaterial);
+        Rlgl.EnableColorBlend();
 
         if (transparentCount > 0)
         {
