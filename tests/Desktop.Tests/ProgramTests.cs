@@ -55,6 +55,15 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Data_folder_that_cannot_be_made_exits_2()
+    {
+        string blocker = Path.Combine(folder, "file");
+        File.WriteAllText(blocker, "not a folder");
+
+        Assert.Equal(2, Program.Main(["--headless", "--data-dir", Path.Combine(blocker, "data")]));
+    }
+
+    [Fact]
     public void Headless_expectation_failure_exits_4()
     {
         string script = Path.Combine(folder, "play.txt");

@@ -70,4 +70,101 @@ public class WindowSmokeTests
             File.Delete(file);
         }
     }
+
+    [SkippableFact]
+    public void Script_in_the_window_presses_a_button_and_saves_a_screenshot()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        string folder = Path.Combine(Path.GetTempPath(), $"sr-script-{Environment.ProcessId}");
+        string shot = Path.Combine(folder, "after-press.png");
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var clicks = new ClickCounter();
+        host.TraceSources.Add(clicks);
+        int code = -1;
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
+        {
+            DemoScene.Register(host, shapes: 10);
+            SurvivalRounds.Engine.UI.UIQuery.Require(host, "btnStart").GetComponent<SurvivalRounds.Engine.UI.Button>()!.OnClick.AddListener(() => clicks.Count++);
+            var driver = new WindowDriver(window, host, SurvivalRounds.Desktop.Input.InterfaceProbes.For(host));
+            string script = $"frames 3\npress btnStart\nexpect clicks=1\nscreenshot {shot}\nwait 0.2\nexpect realTime>0.2";
+            code = new SurvivalRounds.Desktop.Scripting.ScriptRunner(driver).Run(SurvivalRounds.Desktop.Scripting.ScriptParser.Parse(script));
+        });
+
+        try
+        {
+            Assert.Equal(0, code);
+            Assert.Equal(1, clicks.Count);
+            Assert.True(new FileInfo(shot).Length > 1000, "the screenshot was written");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void Second_orthographic_camera_draws_only_its_layer_on_top_and_only_while_enabled()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        (int WithOverlay, int WithoutOverlay) magenta = default;
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
+        {
+            const int overlayLayer = 8;
+            DemoScene.Register(host, shapes: 10, withCanvas: false);
+            SurvivalRounds.Engine.Scenes.Scene scene = host.Scenes.Active;
+            scene.Find("Main Camera")!.GetComponent<SurvivalRounds.Engine.Rendering.Camera>()!.CullingMask = ~(1 << overlayLayer);
+            var camNode = scene.CreateNode("OverlayCamera");
+            camNode.Position = new System.Numerics.Vector3(100f, 0f, -10f);
+            var overlay = camNode.AddComponent(new SurvivalRounds.Engine.Rendering.Camera
+            {
+                Orthographic = true,
+                OrthographicSize = 5f,
+                Depth = 1f,
+                ClearsScreen = false,
+                CullingMask = 1 << overlayLayer,
+            });
+            var cube = scene.CreateNode("OverlayCube");
+            cube.Layer = overlayLayer;
+            cube.Position = new System.Numerics.Vector3(102f, 0f, 0f);
+            cube.AddComponent(new SurvivalRounds.Engine.Rendering.MeshRenderer(SurvivalRounds.Engine.Rendering.PrimitiveKind.Cube,
+                new SurvivalRounds.Engine.Rendering.Material(new SurvivalRounds.Engine.Mathx.Color(1f, 0f, 1f))));
+
+            magenta.WithOverlay = CountMagenta(window, host, out float x);
+            output.WriteLine($"overlay cube centre x={x:F0}");
+            Assert.InRange(x, 462f - 15f, 462f + 15f); // 2 units right of an ortho camera 10 units (960 px) tall: 192 px right of centre
+            overlay.Enabled = false;
+            magenta.WithoutOverlay = CountMagenta(window, host, out _);
+        });
+
+        Assert.True(magenta.WithOverlay > 500, $"{magenta.WithOverlay} magenta pixels");
+        Assert.Equal(0, magenta.WithoutOverlay);
+    }
+
+    private static int CountMagenta(GameWindow window, Host host, out float centreX)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"sr-cams-{Environment.ProcessId}.png");
+        window.RequestScreenshot(file);
+        Assert.True(window.Frame());
+        Assert.True(window.TakeScreenshotResult(out string? error), error);
+        Image image = Raylib.LoadImage(file);
+        try
+        {
+            (float x, int count) = ImageStats.CentroidOf(image, c => c.R > 150 && c.B > 150 && c.G < 40 && Math.Abs(c.R - c.B) < 30);
+            centreX = x;
+            return count;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            File.Delete(file);
+        }
+    }
+
+    private sealed class ClickCounter : SurvivalRounds.Engine.Diagnostics.ITraceSource
+    {
+        public int Count { get; set; }
+
+        public void WriteTrace(System.Text.Json.Utf8JsonWriter writer) => writer.WriteNumber("clicks", Count);
+    }
 }

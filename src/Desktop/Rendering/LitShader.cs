@@ -29,7 +29,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private const string FragmentSourceTemplate = """
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -46,11 +46,16 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             float lambert = max(dot(n, -lightDir), 0.0);
-            // Texture rows are stored top-down; the game's coordinates run bottom-up.
-            vec4 texel = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
+            TEXEL
             finalColor = vec4(texel.rgb * colDiffuse.rgb * (ambient + lightColor * lambert), texel.a * colDiffuse.a);
         }
         """;
+
+    // Texture rows are stored top-down; the game's coordinates run bottom-up.
+    private const string SampleTexture = "vec4 texel = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));";
+
+    // Most surfaces are plain colours: skipping the texture fetch saves a software rasteriser real time.
+    private const string NoTexture = "vec4 texel = vec4(1.0);";
 
     private readonly int lightDirLoc;
     private readonly int lightColorLoc;
@@ -60,9 +65,10 @@ internal sealed class LitShader : IDisposable
     private readonly int texTransformLoc;
     private Vector4 lastTexTransform = new(float.NaN);
 
-    public LitShader()
+    public LitShader(bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Textured = textured;
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSourceTemplate.Replace("TEXEL", textured ? SampleTexture : NoTexture, StringComparison.Ordinal));
         lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         skyLoc = Raylib.GetShaderLocation(Shader, "ambientSky");
@@ -74,6 +80,8 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    public bool Textured { get; }
 
     /// <summary>False when the driver refused the shader (raylib then draws with its default one).</summary>
     public bool IsValid { get; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Engine.Rendering;
 using SurvivalRounds.Engine.Scenes;
@@ -20,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Host host;
     private readonly FontAtlas font;
     private readonly LitShader shader;
+    private readonly LitShader texturedShader;
     private readonly GpuMeshCache meshes = new();
     private readonly TextureCache textures;
     private readonly List<ECamera> cameras = [];
@@ -36,14 +38,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         this.host = host;
         this.font = font;
-        shader = new LitShader();
+        shader = new LitShader(textured: false);
+        texturedShader = new LitShader(textured: true);
         textures = new TextureCache(host.Resources);
         Canvases = new CanvasRenderer(host, uiRegular, uiBold, textures);
         material = Raylib.LoadMaterialDefault();
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (shader.IsValid)
+        if (!shader.IsValid)
         {
-            material.Shader = shader.Shader;
+            Log.Error("The lighting shader was refused by the graphics driver; shapes are drawn unlit.");
         }
     }
 
@@ -67,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Scene active = host.Scenes.Active;
         LightingSettings lighting = active.FindFeature<LightingSettings>() ?? DefaultLighting;
         shader.SetLighting(lighting);
+        texturedShader.SetLighting(lighting);
 
         if (cameras.Count == 0)
         {
@@ -89,6 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures.Dispose();
         effects.Dispose();
         shader.Dispose();
+        texturedShader.Dispose();
         // The default material's maps are ours; its shader is the lit one (unloaded above) or raylib's.
         NativeFree(material.Maps);
     }
@@ -250,7 +255,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        shader.SetTextureTransform(Vector2.Zero, Vector2.One);
         for (int i = 0; i < worldDrawers.Count; i++)
         {
             worldDrawers[i].Draw(cam, camera3D);
@@ -278,15 +282,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         EMaterial m = item.Renderer.SharedMaterial;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Transparent ? SpaceConversion.Color(m.Color) : SpaceConversion.Color(m.Color with { A = 1f });
-        if (m.TextureName is { } texName && textures.TryGet(texName, out Texture2D tex))
+        if (m.TextureName is { } texName && textures.TryGet(texName, out Texture2D tex) && texturedShader.IsValid)
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-            shader.SetTextureTransform(m.TextureOffset, m.TextureScale);
+            material.Shader = texturedShader.Shader;
+            texturedShader.SetTextureTransform(m.TextureOffset, m.TextureScale);
         }
         else
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = whiteTexture;
-            shader.SetTextureTransform(Vector2.Zero, Vector2.One);
+            material.Shader = shader.IsValid ? shader.Shader : texturedShader.Shader;
         }
 
         Raylib.DrawMesh(gpu, material, item.Model);

@@ -5,6 +5,7 @@ using SurvivalRounds.Desktop.Audio;
 using SurvivalRounds.Desktop.Input;
 using SurvivalRounds.Desktop.Rendering;
 using SurvivalRounds.Desktop.Scripting;
+using SurvivalRounds.Engine.Audio;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Timing;
@@ -35,8 +36,9 @@ internal sealed class GameWindow : IDisposable
     private string? screenshotError;
     private bool screenshotSaved;
     private bool open;
-    private bool audioOpen;
-    private AudioPlayback? audio;
+    private int pacedFrameRate = -1;
+    private string? lastRenderError;
+    private RaylibAudioPlayer? audio;
 
     public GameWindow(Host host, WindowOptions options)
     {
@@ -70,7 +72,7 @@ internal sealed class GameWindow : IDisposable
         open = true;
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.BenchFrames > 0 ? 0 : host.Clock.TargetFrameRate);
+        PaceFrames();
         if (options.Fullscreen)
         {
             Raylib.ToggleFullscreen();
@@ -103,6 +105,7 @@ internal sealed class GameWindow : IDisposable
 
         host.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         host.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        PaceFrames();
         ReadMouse();
         host.RunFrame(dt);
         audio?.Update();
@@ -203,13 +206,20 @@ internal sealed class GameWindow : IDisposable
         }
 
         audio?.Dispose();
-        if (audioOpen)
-        {
-            Raylib.CloseAudioDevice();
-        }
 
         Raylib.CloseWindow();
         open = false;
+    }
+
+    /// <summary>Follows the frame rate the game asks for (unpaced while benchmarking).</summary>
+    private void PaceFrames()
+    {
+        int wanted = options.BenchFrames > 0 ? 0 : Math.Max(0, host.Clock.TargetFrameRate);
+        if (wanted != pacedFrameRate)
+        {
+            pacedFrameRate = wanted;
+            Raylib.SetTargetFPS(wanted);
+        }
     }
 
     private void OpenAudio()
@@ -225,15 +235,8 @@ internal sealed class GameWindow : IDisposable
             return;
         }
 
-        Raylib.InitAudioDevice();
-        audioOpen = true;
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            Log.Info("No sound device: the game plays silently.");
-            return;
-        }
-
-        audio = new AudioPlayback(host);
+        audio = new RaylibAudioPlayer();
+        audio.Attach(AudioMixer.For(host));
     }
 
     private void ReadMouse()
@@ -272,6 +275,15 @@ internal sealed class GameWindow : IDisposable
             if (screenshotRequest is { } path)
             {
                 Capture(path);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A broken object would fail the same way every frame: say it once, keep the window alive.
+            if (e.Message != lastRenderError)
+            {
+                lastRenderError = e.Message;
+                Log.Error($"Drawing the frame failed: {e}");
             }
         }
         finally

@@ -8,8 +8,8 @@ namespace SurvivalRounds.Engine.Rendering;
 /// </summary>
 internal static class PrimitiveShapes
 {
-    private const int RoundSegments = 16;
-    private const int SphereRings = 10;
+    private const int RoundSegments = 12;
+    private const int SphereRings = 8;
 
     public static void Build(PrimitiveKind kind, MeshBuilder b)
     {

@@ -50,7 +50,7 @@ internal static class DemoCanvas
         UIBuilder.CreateText(clockBack.Node, "txtClock", "00:42", 44f, new Vector2(200f, 80f), new Vector2(0.5f, 0.5f));
         texts++;
 
-        Sprite[] icons = [Sprite.Star(), Sprite.Heart, Sprite.Diamond, Sprite.Check, Sprite.Cross(), Sprite.Arrow, Sprite.Triangle, Sprite.Chevron(), Sprite.Ring(), Sprite.Circle];
+        Sprite[] icons = [Sprite.Star(), Sprite.Heart, Sprite.Diamond, Sprite.Check, Sprite.Cross(), Sprite.Arrow, Sprite.Triangle, Sprite.Chevron(), Sprite.Ring()];
         for (int i = 0; i < icons.Length; i++)
         {
             var c = Color.Lerp(new Color(1f, 0.4f, 0.6f), new Color(0.4f, 0.7f, 1f), i / (float)(icons.Length - 1));
@@ -82,6 +82,10 @@ internal static class DemoCanvas
         images++;
         texts++;
         Text hint = UIBuilder.CreateText(canvas.Node, "txtHint", "Survive <color=#FF5A5A>every</color> round", 46f, new Vector2(900f, 80f), new Vector2(0.5f, 1f), new Vector2(0f, -120f));
+        texts++;
+        UIBuilder.CreateText(canvas.Node, "txtRound", "ROUND <b>3</b> OF 10", 52f, new Vector2(700f, 80f), top, new Vector2(0f, 520f));
+        texts++;
+        UIBuilder.CreateText(list.Node, "txtListTitle", "<size=30>STANDINGS</size>", 30f, new Vector2(600f, 40f), new Vector2(0.5f, 0f), new Vector2(0f, 15f));
         texts++;
         _ = (coins, level, start, hint);
 
