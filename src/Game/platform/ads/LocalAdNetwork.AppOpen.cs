@@ -24,7 +24,7 @@ public sealed partial class LocalAdNetwork
     public void LoadAppOpen(string adUnitId, Action<AppOpenAd?, AdError?> onComplete)
     {
         adUnitId ??= string.Empty;
-        LoadRequests.Add((AdFormat.AppOpen, adUnitId, Clock.Time));
+        RecordRequest(AdFormat.AppOpen, adUnitId);
         float latency = Mode == AdsMode.Instant ? 0f : Settings.LoadLatencySeconds;
         pending.Add(new PendingLoad(AdFormat.AppOpen, adUnitId, Now + latency, onComplete));
     }

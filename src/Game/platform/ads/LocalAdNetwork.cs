@@ -13,6 +13,10 @@ namespace SurvivalRounds.Platform.Ads;
 ///
 /// Every event is delivered on the game thread, from <see cref="Update"/> or from the call that
 /// caused it; a subscriber that throws is logged and the network carries on.
+///
+/// Fill draws come from a stream seeded from the host's seed, apart from the game's own draws:
+/// a load that lands a frame earlier or later (the remote switch arrives from a worker thread)
+/// must not change what the minigames roll.
 /// </summary>
 public sealed partial class LocalAdNetwork : Behaviour
 {
@@ -22,6 +26,10 @@ public sealed partial class LocalAdNetwork : Behaviour
     private string sdkKey = string.Empty;
     private bool sdkInitialized;
     private double sdkReadyAt = -1;
+    private RandomSource? fillRandom;
+
+    /// <summary>How many load requests <see cref="LoadRequests"/> keeps (the oldest go first).</summary>
+    public const int LoadRequestHistory = 1000;
 
     public AdSettings Settings { get; set; } = new();
 
@@ -74,7 +82,7 @@ public sealed partial class LocalAdNetwork : Behaviour
     public void Load(AdFormat format, string adUnitId)
     {
         adUnitId ??= string.Empty;
-        LoadRequests.Add((format, adUnitId, Clock.Time));
+        RecordRequest(format, adUnitId);
         AdSlot slot = Slot(format, adUnitId);
         if (slot.IsLoading)
         {
@@ -232,7 +240,21 @@ public sealed partial class LocalAdNetwork : Behaviour
         };
     }
 
-    private bool Fills() => Settings.FillRate >= 1f || (Settings.FillRate > 0f && Random.Chance(Settings.FillRate));
+    private bool Fills()
+    {
+        fillRandom ??= new RandomSource(unchecked((Random.Seed * 31) + 0x5EED));
+        return Settings.FillRate >= 1f || (Settings.FillRate > 0f && fillRandom.Chance(Settings.FillRate));
+    }
+
+    internal void RecordRequest(AdFormat format, string unit)
+    {
+        if (LoadRequests.Count >= LoadRequestHistory)
+        {
+            LoadRequests.RemoveRange(0, LoadRequestHistory / 2);
+        }
+
+        LoadRequests.Add((format, unit, Clock.Time));
+    }
 
     private AdInfo InfoFor(AdFormat format, string unit, string? placement) =>
         new(format, unit, Settings.NetworkName, placement ?? format.ToString(), Settings.RevenuePerImpression);

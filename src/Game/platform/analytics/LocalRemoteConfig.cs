@@ -66,7 +66,23 @@ public sealed class LocalRemoteConfig
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
         FetchOutcome outcome = NextOutcome;
-        return Task.Run(() => Fetch(outcome));
+        if (outcome != FetchOutcome.Canceled)
+        {
+            return Task.Run(() => Fetch(outcome));
+        }
+
+        // A cancelled task needs the cancellation to come from its own token.
+        var cancel = new CancellationTokenSource();
+        Task cancelled = Task.Run(
+            () =>
+            {
+                SetInfo(new RemoteConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Invalid, DateTime.MinValue));
+                cancel.Cancel();
+                cancel.Token.ThrowIfCancellationRequested();
+            },
+            cancel.Token);
+        cancelled.ContinueWith(_ => cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return cancelled;
     }
 
     /// <summary>Makes the fetched values active; true when something changed.</summary>
@@ -103,9 +119,6 @@ public sealed class LocalRemoteConfig
             case FetchOutcome.Error:
                 SetInfo(new RemoteConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.MinValue));
                 throw new InvalidOperationException("Fetch failed.");
-            case FetchOutcome.Canceled:
-                SetInfo(new RemoteConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Invalid, DateTime.MinValue));
-                throw new OperationCanceledException("Fetch cancelled.");
         }
 
         Dictionary<string, string> values;
