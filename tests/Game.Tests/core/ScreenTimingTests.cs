@@ -8,6 +8,19 @@ namespace SurvivalRounds.Game.Tests.Core;
 /// <summary>Timings of the stage screens: fill bar, coin counter, level break, reward room.</summary>
 public sealed class ScreenTimingTests
 {
+    [Theory]
+    [InlineData(1080, 2340, 0f)]
+    [InlineData(1536, 2048, 1f)]
+    public void Stage_canvases_match_width_on_narrow_screens_and_height_otherwise(int w, int h, float match)
+    {
+        using var game = new TestGame();
+        game.Host.ScreenWidth = w;
+        game.Host.ScreenHeight = h;
+        game.LaunchToHome();
+        Assert.Equal(2, game.Ui.canvasScalers.Length);
+        Assert.All(game.Ui.canvasScalers, c => Assert.Equal(match, c.MatchWidthOrHeight));
+    }
+
     [Fact]
     public void Progress_bar_sets_at_once_or_animates_and_then_calls_back()
     {
