@@ -22,6 +22,19 @@ public sealed class ScreenTimingTests
     }
 
     [Fact]
+    public void New_level_without_a_start_screen_is_live_at_once_with_the_touch_surface_off()
+    {
+        using TestGame game = new TestGame().LaunchToHome();
+        game.Ui.ShowNewLevel(12, noStartScreen: true);
+        Assert.Equal((1f, true), (game.Ui.inGameUI!.Alpha, game.Ui.inGameUI.BlocksRaycasts));
+        Assert.Equal((0f, false), (game.Ui.startUI!.Alpha, game.Ui.startUI.BlocksRaycasts));
+        game.Host.StepSeconds(0.25f);
+        Assert.False(TouchController.Instance!.Node.ActiveSelf);
+        Assert.False(game.Ui.tapToStart!.ActiveSelf);
+        Assert.Equal(("12", "13"), (game.Ui.txtLevelCurrent!.Content, game.Ui.txtLevelNext!.Content));
+    }
+
+    [Fact]
     public void Progress_bar_sets_at_once_or_animates_and_then_calls_back()
     {
         using TestGame game = new TestGame().LaunchToHome();
