@@ -78,9 +78,7 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleFullscreen();
         }
 
-        font = FontAtlas.Load("Inter-Medium");
-        // When Inter cannot be read once it cannot be read twice: one fallback, one log line.
-        boldFont = font.IsInter ? FontAtlas.Load("Inter-Bold") : font;
+        (font, boldFont) = FontAtlas.LoadPair("Inter-Medium", "Inter-Bold");
         previousMeasurer = Text.DefaultMeasurer;
         Text.DefaultMeasurer = new FontTextMeasurer(font, boldFont);
         scene = new SceneRenderer(host, boldFont, font, boldFont);
@@ -194,11 +192,7 @@ internal sealed class GameWindow : IDisposable
 
         host.Render = null;
         scene?.Dispose();
-        if (!ReferenceEquals(boldFont, font))
-        {
-            boldFont?.Dispose();
-        }
-
+        boldFont?.Dispose();
         font?.Dispose();
         if (previousMeasurer is not null)
         {

@@ -83,6 +83,10 @@ public sealed partial class PhysicsWorld
             }
 
             Jitter2.Dynamics.RigidBody bodyT = shapeT.RigidBody;
+            // Two triggers are tested once, from the lower id, unless this one swept a path the
+            // other's plain search would not cover.
+            bool swept = Travel(t, bodyT, dt) != Vector3.Zero;
+
             // Tree boxes can lag the last integration by a step; widen the search by the motion.
             JBoundingBox box = shapeT.WorldBoundingBox;
             float margin = 0.05f + (((Vector3)bodyT.Velocity).Length() * dt) + (t is CharacterController tc ? tc.TravelSinceStep.Length() : 0f);
@@ -97,7 +101,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                if (c == t || (c.IsTrigger && c.Id < t.Id) || !IsTriggerPairCandidate(t, c))
+                if (c == t || (c.IsTrigger && c.Id < t.Id && !swept) || !IsTriggerPairCandidate(t, c))
                 {
                     continue;
                 }

@@ -138,12 +138,14 @@ public class TriggerTests
     }
 
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void A_fast_continuous_bullet_trigger_cannot_skip_a_thin_target(bool continuous, int hits)
+    [InlineData(true, false, 1)]
+    [InlineData(true, true, 1)]
+    [InlineData(false, false, 0)]
+    public void A_fast_continuous_bullet_trigger_cannot_skip_a_thin_target(bool continuous, bool targetIsTrigger, int hits)
     {
         var f = new PhysicsFixture();
-        Node target = f.Box("Target", new Vector3(0f, 1f, 5f), new Vector3(2f, 2f, 0.2f));
+        Node target = f.Box("Target", new Vector3(0f, 1f, 5f), new Vector3(2f, 2f, 0.2f), trigger: targetIsTrigger);
+        target.AddComponent(new Rigidbody { IsKinematic = true });
         ContactLog targetLog = PhysicsFixture.Log(target);
         var bullet = new Node(f.Scene, "Bullet");
         bullet.Position = new Vector3(0f, 1f, 0.35f);

@@ -131,7 +131,7 @@ public sealed class AnalyticsControllerTests : IDisposable
             Assert.True(log.Contains(second), second);
         }
 
-        Assert.False(log.Contains("Call fetch done"));
+        Assert.Equal(0, world.Analytics!.RemoteConfig!.ActivationCount);
         Assert.Equal(30f, world.Ads!.TimeShowAds);
         Assert.True(world.AppOpen!.AOAEnable);
     }
@@ -197,7 +197,7 @@ public sealed class AnalyticsControllerTests : IDisposable
 
         Assert.Contains(log.Errors, e => e.Contains("UnavailableMissing", StringComparison.Ordinal));
         Assert.Empty(world.Events.Named(LocalAnalyticsSdk.AppOpenEvent));
-        Assert.False(log.Contains("Fetching data..."));
+        Assert.Equal(0, world.Analytics.RemoteConfig!.FetchCount);
         Assert.Equal(30f, world.Ads!.TimeShowAds);
         Assert.Equal(DependencyStatus.UnavailableMissing, world.Analytics.DependencyCheckStatus);
 

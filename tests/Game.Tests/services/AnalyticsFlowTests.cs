@@ -14,9 +14,8 @@ public sealed class AnalyticsFlowTests
     {
         var game = new TestGame();
         TestGame.SeedProgress(game.Store, progress);
+        EventHub.For(game.Host).AddSink(events);
         game.LaunchToHome();
-        // Installing the services starts a fresh event log; listen from here on.
-        AnalyticsPlatform.AddSink(events);
         return game;
     }
 

@@ -1,6 +1,7 @@
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Storage;
+using SurvivalRounds.Platform;
 using SurvivalRounds.Platform.Ads;
 using SurvivalRounds.Services;
 
@@ -89,7 +90,8 @@ public sealed class AppOpenAdsControllerTests
         store.SetInt(StoreKeys.AppOpenCount, appOpenCount);
         world.Add(new DataController { store = store });
         Loaded();
-        AppOpen.OnApplicationPause(paused);
+        AppLifecycle.For(world.Host).SetPaused(true);
+        AppLifecycle.For(world.Host).SetPaused(paused);
         Assert.Equal(appOpenCount, AppOpen.appOpen);
         Assert.Equal(shown, AppOpen.isShowingAOAAd);
     }

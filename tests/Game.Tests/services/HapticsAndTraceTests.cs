@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using SurvivalRounds.Platform;
 using SurvivalRounds.Platform.Ads;
+using SurvivalRounds.Platform.Analytics;
 using SurvivalRounds.Services;
 
 namespace SurvivalRounds.Game.Tests.Services;
@@ -20,7 +21,7 @@ public sealed class HapticsAndTraceTests
     public void The_trace_shows_the_advertisement_on_screen_the_events_by_name_and_the_pulses()
     {
         var world = new ServiceTestHost().WithAds();
-        var trace = new ServicesTraceSource(world.Network);
+        var trace = new ServicesTraceSource(world.Network, EventHub.For(world.Host));
         world.Host.StepUntilOrThrow(() => world.Network!.IsReady(AdFormat.Rewarded, "reward"), "rewarded loads", 3f);
         Assert.Contains("\"ad\":\"none\"", Trace(trace), StringComparison.Ordinal);
 

@@ -45,7 +45,7 @@ public sealed partial class LocalAdNetwork
         }
 
         var info = new AdInfo(AdFormat.AppOpen, ad.AdUnitId, Settings.NetworkName, "AppOpen", Settings.RevenuePerImpression);
-        CurrentCard = new AdCard(AdFormat.AppOpen, info, Now, Settings.AppOpenCloseSeconds, ad);
+        CurrentCard = new AdCard(AdFormat.AppOpen, info, Now, Mode == AdsMode.Instant ? 0f : Settings.AppOpenCloseSeconds, ad);
         ad.RaisePresented();
         ad.RaiseImpression();
         ad.RaisePaid(new AdValue("USD", (long)Math.Round(Settings.RevenuePerImpression * 1_000_000)));
