@@ -1,5 +1,6 @@
 using System.Globalization;
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Engine.Diagnostics;
 
 namespace SurvivalRounds.Minigames.RedLight;
@@ -18,7 +19,7 @@ internal static class RedLightBuilding
         level.doll = world.Doll;
         level.finishLine = world.FinishLine;
         level.camStartPlaceholder = world.CamStart;
-        level.eConfetti = world.Confetti;
+        level.eConfetti = world.Confetti.GetComponent<ParticleEffect>();
         level.bulletSpeed = layout.bulletSpeed;
 
         string file = context.Definition.Name + ".json";

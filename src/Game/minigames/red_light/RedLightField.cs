@@ -225,6 +225,13 @@ public static class RedLightField
             g.bullet = p => Props.Bullet(p, layout.bulletSpeed);
             g.sfxShot = SoundLibrary.Get(SoundLibrary.Gunshot);
             g.Node.SetActive(true);
+
+            // Guards stand where they are put, on flat ground: their capsule would only sweep
+            // for gravity every physics step.
+            if (g.controller is not null)
+            {
+                g.controller.Enabled = false;
+            }
             guards.Add(g);
         }
 

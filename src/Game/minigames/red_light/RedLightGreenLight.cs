@@ -203,7 +203,7 @@ public sealed class RedLightGreenLight : LightCycleLevel
 
         if (playerCharacter.CurrentState == CharacterState.Win)
         {
-            eConfetti?.GetComponent<ParticleEffect>()?.Play();
+            eConfetti?.Play();
         }
 
         if (playerCharacter.CurrentState is CharacterState.Win or CharacterState.Die)

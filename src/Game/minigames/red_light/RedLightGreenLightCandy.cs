@@ -138,7 +138,7 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
 
         if (playerCharacter.CurrentState == CharacterState.Win)
         {
-            eConfetti?.GetComponent<ParticleEffect>()?.Play();
+            eConfetti?.Play();
         }
 
         if (playerCharacter.CurrentState is CharacterState.Win or CharacterState.Die)
