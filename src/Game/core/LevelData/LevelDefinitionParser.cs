@@ -10,7 +10,8 @@ namespace SurvivalRounds.Core.LevelData;
 ///   "duration": 40, "redTimeRange": { "Min": 2, "Max": 5 },
 ///   "Layout": { "crowdSize": 24 } }
 /// </code>
-/// Members other than GameType, IsNewSeason and Layout are tuning fields of the minigame's
+/// An optional "Variant" picks one of several rule sets of the same kind (e.g. "Candy").
+/// Members other than GameType, Variant, IsNewSeason and Layout are tuning fields of the minigame's
 /// controller. Anything unknown, of the wrong type or out of range is a
 /// <see cref="LevelDataException"/> naming the file and the field.
 /// </summary>

@@ -57,14 +57,16 @@ public static class RedLightField
         doll.sfxTurning = SoundLibrary.Get(SoundLibrary.DollHeadTurn);
         doll.sfxShot = SoundLibrary.Get(SoundLibrary.Gunshot);
         doll.Node.SetActive(true);
-        BuildTree(field, new Vector3(0f, 0f, end - 2.5f), layout.dollHeight);
+        BuildTree(field, new Vector3(-half * 0.45f, 0f, end - 3f), layout.dollHeight);
 
         List<Guard> guards = BuildGuards(field, layout, half, length);
         HyperCharacter player = BuildPlayer(field, layout);
         List<HyperCharacter> crowd = BuildCrowd(field, layout.crowdSize);
 
-        var camStart = new Node("camStartPlaceholder", field) { LocalPosition = new Vector3(0f, 8.5f, PlayerStartZ - 11.5f) };
-        camStart.LocalEulerAngles = new Vector3(26f, 0f, 0f);
+        // Behind the player at about the height of the doll's head, looking slightly down: the
+        // player low on the screen, the head just under the light card wherever the player is.
+        var camStart = new Node("camStartPlaceholder", field) { LocalPosition = new Vector3(0f, 6.5f, PlayerStartZ - 12f) };
+        camStart.LocalEulerAngles = new Vector3(10f, 0f, 0f);
         var camInit = new Node("camInitPlaceholder", field) { LocalPosition = new Vector3(0f, 30f, back - 8f) };
         camInit.LocalEulerAngles = new Vector3(40f, 0f, 0f);
 
@@ -247,7 +249,7 @@ public static class RedLightField
         player.sfxHit = SoundLibrary.Get(SoundLibrary.Hit);
 
         // A bright marker over the head tells the player which one is theirs.
-        var marker = new Node("Indicator", player.Node) { LocalPosition = new Vector3(0f, 2.55f, 0f) };
+        var marker = new Node("Indicator", player.Node) { LocalPosition = new Vector3(0f, 2.25f, 0f) };
         Node cone = Part(marker, "Arrow", PrimitiveKind.Cone, Vector3.Zero, new Vector3(0.4f, 0.5f, 0.4f), Marker);
         cone.LocalEulerAngles = new Vector3(180f, 0f, 0f);
         player.indicator = marker;

@@ -61,40 +61,42 @@ public static class RedLightInterface
         return ui;
     }
 
-    /// <summary>The clock and the light card; hidden until play starts, so the home screen stays clear.</summary>
+    /// <summary>
+    /// One bar under the stage's level bar: the light on the left, the phase bar under its word,
+    /// the big clock on the right. It stays above the doll's head in the start view, and hidden
+    /// until play starts, so the home screen stays clear.
+    /// </summary>
     private static void BuildHud(Node root, LightClockUI ui)
     {
         CanvasGroup hud = Group(root, "Hud", Fill(), 0f, false);
         hud.Node.AddComponent(new HudReveal { ui = ui });
 
-        Image clockPill = Panel(hud.Node, "ClockPill", Top(0, 200, 520, 180), Shade, 90);
-        ui.txtClock = Label(clockPill.Node, "txtClock", Fill(), LightClockUI.FormatClock(0), 132, Color.White);
-        ui.animClockBlinkin = clockPill.Node.AddComponent(new ClockBlink { target = ui.txtClock });
-
-        Image card = Panel(hud.Node, "LightCard", Top(0, 400, 820, 190), Shade, 60);
-        ui.greenLight = Light(card.Node, "greenLight", Go, "GREEN LIGHT", "run!");
-        ui.redLight = Light(card.Node, "redLight", Stop, "RED LIGHT", "freeze!");
+        Image card = Panel(hud.Node, "LightCard", Top(0, 196, 1000, 196), Shade, 64);
+        ui.greenLight = Light(card.Node, "greenLight", Go, "GREEN LIGHT");
+        ui.redLight = Light(card.Node, "redLight", Stop, "RED LIGHT");
         ui.redLight.SetActive(false);
 
-        Image bar = Panel(card.Node, "PhaseBar", At(new(0f, 0.5f), new(505, 52), new(500, 40)), new Color(1f, 1f, 1f, 0.18f), 20);
-        Image fill = Panel(bar.Node, "Fill", Fill(), Color.White, 20);
+        Image bar = Panel(card.Node, "PhaseBar", At(new(0f, 0.5f), new(395, 42), new(370, 34)), new Color(1f, 1f, 1f, 0.18f), 17);
+        Image fill = Panel(bar.Node, "Fill", Fill(), Color.White, 17);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
         ui.progress = bar.Node.AddComponent(new UIProgress { fill = fill });
+
+        Image clockPill = Panel(card.Node, "ClockPill", At(new(1f, 0.5f), new(-196, 0), new(360, 164)), new Color(0f, 0f, 0f, 0.55f), 82);
+        ui.txtClock = Label(clockPill.Node, "txtClock", Fill(), LightClockUI.FormatClock(0), 118, Color.White);
+        ui.animClockBlinkin = clockPill.Node.AddComponent(new ClockBlink { target = ui.txtClock });
         NoTouch(hud.Node);
     }
 
-    /// <summary>One light symbol: a glowing disc with a big word beside it.</summary>
-    private static Node Light(Node card, string name, Color color, string word, string say)
+    /// <summary>One light symbol: a glowing disc with its big word beside it.</summary>
+    private static Node Light(Node card, string name, Color color, string word)
     {
         Node light = Element(card, name, Fill());
-        Panel(light, "Glow", At(new(0f, 0.5f), new(115, 0), new(170, 170)), color.WithAlpha(0.35f), 85);
-        Panel(light, "Disc", At(new(0f, 0.5f), new(115, 0), new(130, 130)), color, 65);
-        Text title = Label(light, "Word", At(new(0f, 0.5f), new(505, -28), new(520, 80)), word, 70, color);
+        Panel(light, "Glow", At(new(0f, 0.5f), new(108, 0), new(156, 156)), color.WithAlpha(0.35f), 78);
+        Panel(light, "Disc", At(new(0f, 0.5f), new(108, 0), new(118, 118)), color, 59);
+        Text title = Label(light, "Word", At(new(0f, 0.5f), new(395, -34), new(370, 80)), word, 62, color);
         title.Alignment = TextAnchor.MiddleLeft;
-        Text hint = Label(light, "Say", At(new(1f, 0.5f), new(-90, -28), new(160, 60)), say, 40, Color.White, bold: false);
-        hint.Alignment = TextAnchor.MiddleRight;
         return light;
     }
 
@@ -104,7 +106,6 @@ public static class RedLightInterface
         Image icon = Panel(card.Node, "Swipe", At(new(0f, 0.5f), new(110, 0), new(120, 120)), Go, 60);
         Node arrow = Element(icon.Node, "Arrow", Centered(0, 0, 70, 70));
         arrow.AddComponent(new Image { Sprite = Sprite.Chevron(0.3f), Color = Color.White, RaycastTarget = false });
-        arrow.GetComponent<RectTransform>()!.LocalRotation = -90f;
         Text big = Label(card.Node, "Title", At(new(0f, 0.5f), new(560, -36), new(740, 70)), title, 52, Color.White);
         big.Alignment = TextAnchor.MiddleLeft;
         Text small = Label(card.Node, "Line", At(new(0f, 0.5f), new(560, 40), new(740, 60)), line, 40, Hex("#FDE68A"), bold: false);
