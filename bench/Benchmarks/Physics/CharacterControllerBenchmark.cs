@@ -6,8 +6,9 @@ using SurvivalRounds.Engine.Physics;
 namespace SurvivalRounds.Benchmarks.Physics;
 
 /// <summary>
-/// 50 capsule controllers walking on a floor of 300 tiles among a few walls, one Move each per
-/// frame. Each carries a kinematic trigger box as a child, like the game's figures.
+/// 50 capsule controllers walking among a few walls, one Move each per frame, on one plain floor
+/// or on a floor of 300 tiles (the pixel floor; casts across tile seams cost the most). Each
+/// carries a kinematic trigger box as a child, like the game's figures.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -17,16 +18,26 @@ public class CharacterControllerBenchmark
     private HeadlessHost host = null!;
     private int frame;
 
+    [Params("Plain", "Tiles")]
+    public string Floor { get; set; } = "Tiles";
+
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessHost(new HostOptions { Seed = 5 });
         var scene = host.Scenes.Active;
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < (Floor == "Tiles" ? 300 : 0); i++)
         {
             var tile = new Node(scene, "Tile" + i);
             tile.Position = new Vector3(((i % 20) * 2f) - 20f, -0.5f, ((i / 20) * 2f) - 15f);
             tile.AddComponent(new BoxCollider { Size = new Vector3(2f, 1f, 2f) });
+        }
+
+        if (Floor != "Tiles")
+        {
+            var ground = new Node(scene, "Ground");
+            ground.Position = new Vector3(0f, -0.5f, 0f);
+            ground.AddComponent(new BoxCollider { Size = new Vector3(80f, 1f, 80f) });
         }
 
         for (int i = 0; i < 8; i++)
