@@ -141,6 +141,32 @@ public class WindowSmokeTests
         Assert.Equal(0, magenta.WithoutOverlay);
     }
 
+    [SkippableFact]
+    public void Unreadable_font_falls_back_to_the_built_in_one_with_one_log_line()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        using var log = SurvivalRounds.Engine.Diagnostics.Log.Capture();
+        bool isInter = true;
+        bool same = false;
+        float width = 0f;
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, _ =>
+        {
+            (SurvivalRounds.Desktop.Rendering.FontAtlas regular, SurvivalRounds.Desktop.Rendering.FontAtlas bold) =
+                SurvivalRounds.Desktop.Rendering.FontAtlas.LoadPair("Inter-Medium", "Inter-Bold", "/nonexistent/fonts.dll");
+            isInter = regular.IsInter;
+            same = ReferenceEquals(regular, bold);
+            width = regular.LineWidth("Survival", 40f);
+            regular.Dispose();
+            bold.Dispose();
+        });
+
+        Assert.False(isInter);
+        Assert.True(same);
+        Assert.True(width > 50f, $"built-in font measures text too ({width})");
+        Assert.Single(log.Lines, l => l.Message.Contains("using the built-in font", StringComparison.Ordinal));
+    }
+
     private static int CountMagenta(GameWindow window, Host host, out float centreX)
     {
         string file = Path.Combine(Path.GetTempPath(), $"sr-cams-{Environment.ProcessId}.png");
