@@ -73,6 +73,9 @@ public sealed class CharacterController : Collider
 
     internal override bool IsStaticShape => false;
 
+    /// <summary>Distance moved since the last physics step: triggers check the path, not only the end.</summary>
+    internal Vector3 TravelSinceStep { get; set; }
+
     /// <summary>Moves by <paramref name="motion"/> (world units), sliding along what it meets.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
@@ -128,6 +131,8 @@ public sealed class CharacterController : Collider
         }
 
         Node.Position = c - offset;
+        World.NoteControllerMoved(this);
+        TravelSinceStep += c - start;
         if (OwnBody is { } body)
         {
             // Only this body needs to follow; a full sync would visit every body per move.

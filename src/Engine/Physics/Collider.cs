@@ -95,6 +95,12 @@ public abstract class Collider : Component
 
     protected override void OnAttached()
     {
+        if (!Node.Scene.IsLoaded)
+        {
+            // Being torn down with its scene: no world to join.
+            return;
+        }
+
         World = PhysicsWorld.Of(Node.Scene);
         World.Register(this);
     }

@@ -38,6 +38,15 @@ public sealed partial class PhysicsWorld
 
     private void OnBeginCollide(Arbiter arbiter)
     {
+        // Worker threads raise this when the solver runs multi-threaded.
+        lock (collisionEvents)
+        {
+            RecordBeginCollide(arbiter);
+        }
+    }
+
+    private void RecordBeginCollide(Arbiter arbiter)
+    {
         ref ContactData cd = ref arbiter.Handle.Data;
         for (int i = 0; i < collisionEvents.Count; i++)
         {
@@ -74,9 +83,13 @@ public sealed partial class PhysicsWorld
             }
 
             Jitter2.Dynamics.RigidBody bodyT = shapeT.RigidBody;
+            // Two triggers are tested once, from the lower id, unless this one swept a path the
+            // other's plain search would not cover.
+            bool swept = Travel(t, bodyT, dt) != Vector3.Zero;
+
             // Tree boxes can lag the last integration by a step; widen the search by the motion.
             JBoundingBox box = shapeT.WorldBoundingBox;
-            float margin = 0.05f + (((Vector3)bodyT.Velocity).Length() * dt);
+            float margin = 0.05f + (((Vector3)bodyT.Velocity).Length() * dt) + (t is CharacterController tc ? tc.TravelSinceStep.Length() : 0f);
             box.Min -= new JVector(margin);
             box.Max += new JVector(margin);
             candidates.Clear();
@@ -88,26 +101,21 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                if (c == t || (c.IsTrigger && c.Id < t.Id) || !IsTriggerPairCandidate(t, c))
+                if (c == t || (c.IsTrigger && c.Id < t.Id && !swept) || !IsTriggerPairCandidate(t, c))
                 {
                     continue;
                 }
 
-                if (!Overlaps(shapeT, shapeC, dt))
+                if (!Overlaps(t, c, shapeT, shapeC, dt))
                 {
                     continue;
                 }
 
-                ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, PairKey(t, c), out bool exists);
-                if (!exists)
-                {
-                    pair = new TriggerPair(t, c, BodyNodeOf(t), BodyNodeOf(c), triggerStamp);
-                    enters.Add(pair);
-                }
-
-                pair.Stamp = triggerStamp;
+                StampPair(t, c);
             }
         }
+
+        SweepMovedControllers(dt);
 
         foreach (KeyValuePair<long, TriggerPair> entry in triggerPairs)
         {
@@ -121,13 +129,16 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Shape against shape at the poses after the step. A pair with a fast continuous-collision
-    /// body (a bullet) is also tested along the way it came, so it cannot skip a thin trigger.
+    /// body (a bullet) or a controller that moved is also tested along the way it came, so it
+    /// cannot skip a thin trigger (a finish line).
     /// </summary>
-    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b, float dt)
+    private static bool Overlaps(Collider ca, Collider cb, RigidBodyShape a, RigidBodyShape b, float dt)
     {
         Jitter2.Dynamics.RigidBody bodyA = a.RigidBody;
         Jitter2.Dynamics.RigidBody bodyB = b.RigidBody;
-        if (!bodyA.EnableCcd && !bodyB.EnableCcd && !BoxesTouch(a.WorldBoundingBox, b.WorldBoundingBox))
+        Vector3 travel = Travel(ca, bodyA, dt) - Travel(cb, bodyB, dt);
+        bool swept = travel != Vector3.Zero;
+        if (!swept && !BoxesTouch(a.WorldBoundingBox, b.WorldBoundingBox))
         {
             return false;
         }
@@ -141,13 +152,12 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        if (!bodyA.EnableCcd && !bodyB.EnableCcd)
+        if (!swept)
         {
             return false;
         }
 
-        // Relative travel of A during the step, sampled at half the smaller box's extent.
-        Vector3 travel = ((Vector3)bodyA.Velocity - (Vector3)bodyB.Velocity) * dt;
+        // Walk A back along its relative travel, in samples of half the smaller box's extent.
         JBoundingBox boxA = a.WorldBoundingBox;
         JBoundingBox boxB = b.WorldBoundingBox;
         float size = MathF.Min(MinExtent(boxA), MinExtent(boxB));
@@ -164,6 +174,16 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>How far a collider came during the step, for those whose path is checked.</summary>
+    private static Vector3 Travel(Collider c, Jitter2.Dynamics.RigidBody body, float dt) => c switch
+    {
+        CharacterController cc => cc.TravelSinceStep,
+        _ when body.EnableCcd => (Vector3)body.Velocity * dt,
+        _ => Vector3.Zero,
+    };
+
+    private static bool IsUnder(Node node, Node root) => node == root || node.IsChildOf(root);
+
     private static bool BoxesTouch(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
@@ -173,9 +193,61 @@ public sealed partial class PhysicsWorld
         return MathF.Min(e.X, MathF.Min(e.Y, e.Z));
     }
 
+    private void StampPair(Collider t, Collider c)
+    {
+        ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(triggerPairs, PairKey(t, c), out bool exists);
+        if (!exists)
+        {
+            pair = new TriggerPair(t, c, BodyNodeOf(t), BodyNodeOf(c), triggerStamp);
+            enters.Add(pair);
+        }
+
+        pair.Stamp = triggerStamp;
+    }
+
+    /// <summary>A controller that moved far may have crossed a trigger it no longer touches: search its whole path.</summary>
+    private void SweepMovedControllers(float dt)
+    {
+        for (int i = 0; i < movedControllers.Count; i++)
+        {
+            CharacterController m = movedControllers[i];
+            if (m.Shape is not { } shapeM || m.IsTrigger)
+            {
+                continue;
+            }
+
+            JBoundingBox box = shapeM.WorldBoundingBox;
+            if (m.TravelSinceStep.Length() < MinExtent(box) * 0.5f)
+            {
+                // Short strides keep the capsule over anything it crosses: the trigger side finds it.
+                continue;
+            }
+
+            JVector back = -(JVector)m.TravelSinceStep;
+            box.Min += JVector.Min(back, JVector.Zero);
+            box.Max += JVector.Max(back, JVector.Zero);
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, in box);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is RigidBodyShape shapeT && shapeOwners.TryGetValue(shapeT.ShapeId, out Collider? t)
+                    && t.IsTrigger && t != m && IsTriggerPairCandidate(t, m) && Overlaps(t, m, shapeT, shapeM, dt))
+                {
+                    StampPair(t, m);
+                }
+            }
+        }
+    }
+
     private bool IsTriggerPairCandidate(Collider t, Collider c)
     {
         if (t.AttachedRigidbody is not null && t.AttachedRigidbody == c.AttachedRigidbody)
+        {
+            return false;
+        }
+
+        // A character's own parts (hit box, ragdoll volumes) always overlap its capsule.
+        if ((t is CharacterController && IsUnder(c.Node, t.Node)) || (c is CharacterController && IsUnder(t.Node, c.Node)))
         {
             return false;
         }
@@ -202,6 +274,12 @@ public sealed partial class PhysicsWorld
 
         enters.Clear();
         collisionPairsThisStep.Clear();
+        if (MultiThreaded)
+        {
+            // Threads report in any order; the game must not see a different order per run.
+            collisionEvents.Sort(static (x, y) => x.Key1 != y.Key1 ? x.Key1.CompareTo(y.Key1) : x.Key2.CompareTo(y.Key2));
+        }
+
         for (int i = 0; i < collisionEvents.Count; i++)
         {
             CollisionEvent e = collisionEvents[i];

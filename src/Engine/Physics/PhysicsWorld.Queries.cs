@@ -120,7 +120,12 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (disposed || !IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius))
+        if (disposed)
+        {
+            return 0;
+        }
+
+        if (!IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius))
         {
             LogBadQuery(nameof(OverlapSphere), $"centre {center} or radius {radius} is invalid");
             return 0;

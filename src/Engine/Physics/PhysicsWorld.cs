@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> triggers = [];
     private readonly int[] layerMasks = new int[32];
+    private readonly List<CharacterController> movedControllers = [];
     private int nextId;
     private bool disposed;
 
@@ -57,6 +58,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     /// <summary>Whether queries report triggers when they ask for <see cref="QueryTriggers.UseGlobal"/>.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>
+    /// Steps the solver on worker threads (off by default). Results stay deterministic; contact
+    /// messages are still delivered on the game thread, in a fixed order.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
 
     /// <summary>Number of physics steps taken so far.</summary>
     public int StepCount { get; private set; }
@@ -114,9 +121,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         StepCount++;
         ApplyForcesAndTargets(deltaTime);
         collisionEvents.Clear();
-        world.Step(deltaTime, false);
+        world.Step(deltaTime, MultiThreaded);
         WriteBack();
         UpdateTriggers();
+        for (int i = 0; i < movedControllers.Count; i++)
+        {
+            movedControllers[i].TravelSinceStep = Vector3.Zero;
+        }
+
+        movedControllers.Clear();
         DispatchContacts();
     }
 
@@ -135,6 +148,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         bodies.Clear();
         triggers.Clear();
         triggerPairs.Clear();
+    }
+
+    internal void NoteControllerMoved(CharacterController controller)
+    {
+        if (controller.TravelSinceStep == Vector3.Zero)
+        {
+            movedControllers.Add(controller);
+        }
     }
 
     internal bool LayersCollide(int a, int b) => Layers.Contains(layerMasks[a], b);

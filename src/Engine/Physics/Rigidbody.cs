@@ -347,6 +347,12 @@ public sealed class Rigidbody : Component
 
     protected override void OnAttached()
     {
+        if (!Node.Scene.IsLoaded)
+        {
+            // Being torn down with its scene: no world to join.
+            return;
+        }
+
         World = PhysicsWorld.Of(Node.Scene);
         World.Register(this);
     }

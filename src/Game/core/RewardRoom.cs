@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Physics;
 using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.UI;
 
@@ -55,7 +56,6 @@ public sealed class RewardRoom : Behaviour
 
     private static void Throw(Node note, Vector3 impulse)
     {
-        // PHYSICS WIRING: a note built as a physics body takes the impulse there instead.
-        note.GetComponent<FallingNote>()?.ApplyImpulse(impulse);
+        note.GetComponent<Rigidbody>()?.AddForce(impulse, ForceMode.Impulse);
     }
 }

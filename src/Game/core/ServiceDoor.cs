@@ -79,15 +79,14 @@ public static class ServiceDoor
 
     public static void ShowLeaderboard() => LeaderboardController.Instance?.ShowLeaderboard();
 
-    public static void RequestInAppReview() => Log.Info("Review: in-app review is not available on this platform.");
+    public static void RequestInAppReview() => InAppReview.RequestAndLaunch();
 
+    /// <summary>Opens one of the game's configured addresses (store pages, the social page); others are refused.</summary>
     public static void OpenUrl(string url)
     {
-        if (string.IsNullOrEmpty(url))
-        {
-            return;
-        }
-
-        Log.Info($"Open address: {url}");
+        UrlOpener.Allow(Constants.FacebookPageURL);
+        UrlOpener.Allow(Constants.AppURL);
+        UrlOpener.Allow(Constants.StoreURL);
+        UrlOpener.Open(url);
     }
 }

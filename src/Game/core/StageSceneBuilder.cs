@@ -2,6 +2,7 @@ using System.Numerics;
 using SurvivalRounds.Engine.Animation;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Mathx;
+using SurvivalRounds.Engine.Physics;
 using SurvivalRounds.Engine.Rendering;
 using SurvivalRounds.Engine.Scenes;
 using SurvivalRounds.UI;
@@ -35,6 +36,7 @@ public static class StageSceneBuilder
         stage.deathGround = BuildDeathGround(stageRoot);
 
         GameUIController ui = StageUiBuilder.Build(scene, stage);
+        ui.canvasScalers = [.. ui.canvasScalers, uiReward.Node.GetComponent<CanvasScaler>()!];
 
         // The stage controller wakes last, on its own node: everything it drives is awake by
         // then (a parent wakes before its children). The payout panel stays off until a win.
@@ -84,18 +86,26 @@ public static class StageSceneBuilder
         var piggy = new Node("MoneyBall", roomNode) { LocalPosition = new Vector3(0f, 6.5f, 1f), LocalScale = new Vector3(1.6f, 1.6f, 1.6f) };
         piggy.AddComponent(new MeshRenderer(PrimitiveKind.Sphere, new Material(Hex("#F5B82E"))));
         var moneyOut = new Node("MoneyOut", roomNode) { LocalPosition = new Vector3(0f, 5.6f, 1f) };
-        var cam = new Node("Cam", roomNode) { LocalPosition = new Vector3(0f, 4.5f, -7f) };
-        cam.LocalEulerAngles = new Vector3(18f, 0f, 0f);
-        float floorY = roomNode.LocalPosition.Y + 0.12f;
-        return roomNode.AddComponent(new RewardRoom { cashPrefab = parent => Banknote(parent, floorY), moneyOut = moneyOut, cam = cam, ui = ui });
+        // Looking steeply down from the front, so the pile lands above the payout panel.
+        var cam = new Node("Cam", roomNode) { LocalPosition = new Vector3(0f, 9f, -3.2f) };
+        cam.LocalEulerAngles = new Vector3(66f, 0f, 0f);
+        foreach (Node solid in new[] { floor, back, left, right })
+        {
+            solid.AddComponent(new BoxCollider());
+        }
+
+        var front = new Node("FrontGlass", roomNode) { LocalPosition = new Vector3(0f, 3f, -4f), LocalScale = new Vector3(8f, 6f, 0.2f) };
+        front.AddComponent(new BoxCollider());
+        return roomNode.AddComponent(new RewardRoom { cashPrefab = Banknote, moneyOut = moneyOut, cam = cam, ui = ui });
     }
 
-    private static Node Banknote(Node parent, float floorY)
+    /// <summary>One banknote: a thin light box that tumbles and settles where it lands.</summary>
+    private static Node Banknote(Node parent)
     {
-        var note = new Node("Cash", parent) { LocalScale = new Vector3(0.7f, 0.02f, 0.32f) };
-        note.LocalPosition = new Vector3(0f, 0f, 0f);
+        var note = new Node("Cash", parent) { LocalScale = new Vector3(0.7f, 0.04f, 0.32f) };
         note.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#4CAF50"))));
-        note.AddComponent(new FallingNote { floorY = floorY });
+        note.AddComponent(new BoxCollider());
+        note.AddComponent(new Rigidbody { Mass = 3f, Drag = 1f, AngularDrag = 0.5f, ContinuousCollision = true });
         return note;
     }
 
@@ -119,17 +129,19 @@ public static class StageSceneBuilder
         Node canvas = Canvas(scene, "RewardCanvas", 20);
         canvas.SetActive(false);
         var panel = new UIRewardRoom();
-        Image total = Panel(canvas, "TotalPill", At(new(1f, 0f), new(-40, 60), new(380, 120)), new Color(0, 0, 0, 0.5f), 60);
-        Panel(total.Node, "CoinIcon", At(new(0f, 0.5f), new(64, 0), new(80, 80)), StageUiBuilder.Gold, 40);
+        Image total = Panel(canvas, "TotalPill", Corner(new(1f, 0f), new(40, 170), new(380, 120)), new Color(0, 0, 0, 0.5f), 60);
+        Panel(total.Node, "CoinIcon", Corner(new(0f, 0.5f), new(20, 0), new(80, 80)), StageUiBuilder.Gold, 40);
         panel.txtTotal = Label(total.Node, "txtTotal", At(new(0.5f, 0.5f), new(40, 0), new(260, 100)), "0", 68, Color.White);
 
         CanvasGroup buttons = Group(canvas, "ClaimPanel", Bottom(0, -260, 940, 700), 0f, false);
         Image card = Panel(buttons.Node, "Card", Fill(), StageUiBuilder.Card, 56);
-        Label(card.Node, "Title", Top(0, 50, 860, 90), "LEVEL PASSED", 76, StageUiBuilder.Ink);
-        UIButton x5 = Button(card.Node, "btnClaimX5", Top(0, 190, 800, 190), "CLAIM ×5", StageUiBuilder.Gold, stage.WatchAdsEarnX, 64);
-        panel.txtEarnX = Label(x5.Node, "txtEarnX", At(new(0.5f, 1f), new(0, -40), new(600, 70)), "0", 56, StageUiBuilder.Ink);
-        UIButton plain = Button(card.Node, "btnClaim", Top(0, 430, 600, 150), "CLAIM", StageUiBuilder.Teal, stage.Next, 56);
-        panel.txtEarn = Label(plain.Node, "txtEarn", At(new(0.5f, 1f), new(0, -30), new(400, 60)), "0", 48, Color.White);
+        Label(card.Node, "Title", Top(0, 40, 860, 90), "LEVEL PASSED", 72, StageUiBuilder.Ink);
+        panel.txtEarnX = Label(card.Node, "txtEarnX", Top(0, 140, 800, 130), "0", 120, StageUiBuilder.Gold);
+        UIButton x5 = Button(card.Node, "btnClaimX5", Top(0, 290, 800, 170), "CLAIM ×5", StageUiBuilder.Gold, stage.WatchAdsEarnX, 72);
+        Label(x5.Node, "AdTag", Corner(new(1f, 0.5f), new(50, 0), new(110, 56)), "AD", 40, StageUiBuilder.Ink);
+        UIButton plain = Button(card.Node, "btnClaim", Top(0, 500, 640, 130), string.Empty, StageUiBuilder.Teal, stage.Next, 52);
+        Label(plain.Node, "Caption", At(new(0.5f, 0.5f), new(-110, 0), new(300, 80)), "CLAIM", 56, Color.White);
+        panel.txtEarn = Label(plain.Node, "txtEarn", At(new(0.5f, 0.5f), new(130, 0), new(260, 80)), "0", 56, Color.White);
         buttons.Node.SetActive(false);
         panel.canvas = buttons;
         canvas.AddComponent(panel);

@@ -11,7 +11,18 @@ namespace SurvivalRounds.Core;
 /// </summary>
 public sealed class TouchController : Singleton<TouchController>, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler, IEndDragHandler
 {
-    public IFloatingJoystick? joystick;
+    /// <summary>The on-screen stick this stage forwards to; none unless the minigame steers with it.</summary>
+    public FloatingJoystick? joystick;
+
+    /// <summary>The stage's own stick, for minigames that steer the player by dragging.</summary>
+    public FloatingJoystick? stageJoystick;
+
+    /// <summary>A minigame that steers by dragging switches the stage's stick on in its SetUp.</summary>
+    public void UseJoystick(bool on)
+    {
+        joystick = on ? stageJoystick : null;
+        stageJoystick?.Node.SetActive(on);
+    }
 
     /// <summary>The level exists, is built, and has not ended.</summary>
     public static bool IsReady()
@@ -67,7 +78,7 @@ public sealed class TouchController : Singleton<TouchController>, IPointerDownHa
         StageController? stage = StageController.Instance;
         if (stage is not null && CanSteer(stage, requireReady: false))
         {
-            stage.MainCharacter!.HandleControl(joystick.GetMoveDelta());
+            stage.MainCharacter!.HandleControl(joystick.Direction);
         }
     }
 

@@ -33,6 +33,14 @@ public static class UIFactory
         return rt;
     }
 
+    /// <summary>A box kept inside its parent at a corner or edge: <paramref name="inset"/> is the gap from the anchored edges.</summary>
+    public static RectTransform Corner(Vector2 anchor, Vector2 inset, Vector2 size)
+    {
+        float x = anchor.X <= 0f ? inset.X + (size.X / 2f) : anchor.X >= 1f ? -inset.X - (size.X / 2f) : inset.X;
+        float y = anchor.Y <= 0f ? inset.Y + (size.Y / 2f) : anchor.Y >= 1f ? -inset.Y - (size.Y / 2f) : inset.Y;
+        return At(anchor, new Vector2(x, y), size);
+    }
+
     public static RectTransform Centered(float x, float y, float w, float h) => At(new Vector2(0.5f, 0.5f), new Vector2(x, y), new Vector2(w, h));
 
     public static RectTransform Top(float x, float y, float w, float h) => At(new Vector2(0.5f, 0f), new Vector2(x, y + (h / 2f)), new Vector2(w, h));

@@ -7,9 +7,10 @@ namespace SurvivalRounds.Engine.Tests.Physics;
 public class DeterminismTests
 {
     /// <summary>A pile of boxes and balls thrown onto a floor with seeded randomness; poses after 600 steps.</summary>
-    private static List<(Vector3 Position, Quaternion Rotation)> Run(int seed)
+    private static List<(Vector3 Position, Quaternion Rotation)> Run(int seed, bool multiThreaded = false)
     {
         var f = new PhysicsFixture(seed);
+        f.World.MultiThreaded = multiThreaded;
         f.Ground();
         var nodes = new List<Node>();
         for (int i = 0; i < 40; i++)
@@ -51,5 +52,14 @@ public class DeterminismTests
 
         // And the pile really moved: another seed gives another pile.
         Assert.NotEqual(first, Run(8));
+    }
+
+    [Fact]
+    public void Multi_threaded_stepping_gives_the_same_poses_as_single_threaded()
+    {
+        List<(Vector3 Position, Quaternion Rotation)> single = Run(11);
+        List<(Vector3 Position, Quaternion Rotation)> multi = Run(11, multiThreaded: true);
+
+        Assert.Equal(single, multi);
     }
 }

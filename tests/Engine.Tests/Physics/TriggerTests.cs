@@ -138,12 +138,14 @@ public class TriggerTests
     }
 
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void A_fast_continuous_bullet_trigger_cannot_skip_a_thin_target(bool continuous, int hits)
+    [InlineData(true, false, 1)]
+    [InlineData(true, true, 1)]
+    [InlineData(false, false, 0)]
+    public void A_fast_continuous_bullet_trigger_cannot_skip_a_thin_target(bool continuous, bool targetIsTrigger, int hits)
     {
         var f = new PhysicsFixture();
-        Node target = f.Box("Target", new Vector3(0f, 1f, 5f), new Vector3(2f, 2f, 0.2f));
+        Node target = f.Box("Target", new Vector3(0f, 1f, 5f), new Vector3(2f, 2f, 0.2f), trigger: targetIsTrigger);
+        target.AddComponent(new Rigidbody { IsKinematic = true });
         ContactLog targetLog = PhysicsFixture.Log(target);
         var bullet = new Node(f.Scene, "Bullet");
         bullet.Position = new Vector3(0f, 1f, 0.35f);
@@ -173,5 +175,42 @@ public class TriggerTests
         f.Steps(2);
 
         Assert.Equal(["enter Bomb"], padLog.Events);
+    }
+
+    [Fact]
+    public void A_controller_does_not_report_its_own_hit_box_but_others_report_it()
+    {
+        var f = new PhysicsFixture();
+        Node player = f.Character("Player", Vector3.Zero);
+        ContactLog playerLog = PhysicsFixture.Log(player);
+        var box = new Node("HitBox", player);
+        box.AddComponent(new Rigidbody { IsKinematic = true });
+        box.AddComponent(new BoxCollider { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(1f, 2f, 1f), IsTrigger = true });
+        ContactLog boxLog = PhysicsFixture.Log(box);
+        Node other = f.Character("Other", new Vector3(0.9f, 0f, 0f));
+
+        f.Steps(3);
+
+        Assert.Empty(playerLog.Events);
+        Assert.Equal(["enter Other"], boxLog.Events);
+        _ = other;
+    }
+
+    [Fact]
+    public void A_controller_crossing_a_thin_finish_line_in_one_stride_still_enters_it()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        Node line = f.Box("Goal", new Vector3(0f, 1f, 1.5f), new Vector3(4f, 2f, 0.05f), trigger: true);
+        ContactLog lineLog = PhysicsFixture.Log(line);
+        Node player = f.Character("Player", Vector3.Zero);
+        var cc = player.GetComponent<CharacterController>()!;
+
+        cc.Move(new Vector3(0f, -0.1f, 3f));
+        f.World.Step(0.02f);
+        f.World.Step(0.02f);
+
+        Assert.Equal(3f, player.Position.Z, 0.01f);
+        Assert.Equal(["enter Player", "exit Player"], lineLog.Events);
     }
 }

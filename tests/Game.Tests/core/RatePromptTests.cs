@@ -1,5 +1,6 @@
 using SurvivalRounds.Core;
 using SurvivalRounds.Game.Tests.Support;
+using SurvivalRounds.Platform;
 using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Game.Tests.Core;
@@ -29,11 +30,15 @@ public sealed class RatePromptTests
             // The next level waits for the dialog to close.
             game.Host.StepSeconds(2f);
             Assert.Same(old, StageController.Instance);
+            var review = new LocalInAppReview();
+            InAppReview.Service = review;
             game.Tap("star2");
             Assert.Equal(UIRateUs.ThankYou, game.Ui.rateUI.txtSay!.Content);
             game.Host.StepSeconds(1.3f);
             Assert.True(GlobalController.IsRated);
             Assert.Equal(1, game.Store.GetInt(StoreKeys.RateUs));
+            Assert.Equal(0, review.Requests);
+            InAppReview.Reset();
         }
 
         game.WaitForNextStage(old);
@@ -57,11 +62,15 @@ public sealed class RatePromptTests
     public void Five_stars_close_at_once_and_dismissing_counts_as_rated()
     {
         using TestGame game = new TestGame().LaunchToHome();
+        var review = new LocalInAppReview();
+        InAppReview.Service = review;
         bool closed = false;
         game.Ui.ShowRateUs(() => closed = true);
         game.Tap("star5");
         game.Host.StepSeconds(0.3f);
         Assert.True(closed);
+        Assert.Equal((1, 1), (review.Requests, review.Launches));
+        InAppReview.Reset();
         Assert.True(GlobalController.IsRated);
         Assert.All(game.Ui.rateUI!.stars, s => Assert.True(s.ActiveSelf));
 

@@ -43,13 +43,16 @@ public sealed class TouchSurfaceTests
         touch.OnDrag(e);
         Assert.Empty(player.Controls);
 
-        var stick = new FakeJoystick { Direction = new Vector2(1, 0) };
-        touch.joystick = stick;
+        touch.UseJoystick(true);
+        FloatingJoystick stick = touch.joystick!;
+        stick.Enabled = false;
         touch.OnBeginDrag(e);
         Assert.True(stick.Enabled);
-        Assert.Equal(["up", "down"], stick.Calls);
+        e.Position = Middle + new Vector2(300, 0);
         touch.OnDrag(e);
-        Assert.Equal([new Vector2(1, 0)], player.Controls);
+        Assert.Single(player.Controls);
+        Assert.Equal(1f, player.Controls[0].X, 3);
+        Assert.Equal(0f, player.Controls[0].Y, 3);
     }
 
     [Fact]
@@ -68,22 +71,5 @@ public sealed class TouchSurfaceTests
         touch.OnPointerDown(PointerEventData.At(Middle));
         Assert.Equal(StageScreen.Home, game.Stage.CurrentStage);
         Assert.Equal(0, game.Level.StartCount);
-    }
-
-    private sealed class FakeJoystick : IFloatingJoystick
-    {
-        public bool Enabled { get; set; }
-
-        public Vector2 Direction { get; set; }
-
-        public List<string> Calls { get; } = [];
-
-        public void OnPointerDown(PointerEventData e) => Calls.Add("down");
-
-        public void OnPointerUp(PointerEventData e) => Calls.Add("up");
-
-        public void OnDrag(PointerEventData e) => Calls.Add("drag");
-
-        public Vector2 GetMoveDelta() => Direction;
     }
 }
