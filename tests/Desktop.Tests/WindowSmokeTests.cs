@@ -23,6 +23,7 @@ public class WindowSmokeTests
         string file = Path.Combine(Path.GetTempPath(), $"sr-smoke-{Environment.ProcessId}.png");
         var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
         (int W, int H) size = default;
+        (int W, int H) resized = default;
         WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
         {
             DemoScene.Register(host);
@@ -37,9 +38,20 @@ public class WindowSmokeTests
             size = (host.ScreenWidth, host.ScreenHeight);
             Assert.True(window.SceneRenderer!.MeshesDrawn >= 40, $"{window.SceneRenderer.MeshesDrawn} meshes drawn");
             Assert.True(window.SceneRenderer.GpuMeshCount <= 8, "primitives are uploaded once per kind");
+            Assert.True(window.SceneRenderer.BatchDrawCalls <= 2, $"solid shapes take {window.SceneRenderer.BatchDrawCalls} draw calls");
+
+            // The game's screen follows the window when it is resized.
+            Raylib.SetWindowSize(600, 800);
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.True(window.Frame());
+            }
+
+            resized = (host.ScreenWidth, host.ScreenHeight);
         });
 
         Assert.Equal((540, 960), size);
+        Assert.Equal((600, 800), resized);
         Image image = Raylib.LoadImage(file);
         try
         {
