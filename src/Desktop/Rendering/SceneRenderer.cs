@@ -33,6 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<IWorldDrawer> worldDrawers = [];
     private readonly EffectsDrawer effects = new();
     private int[] transparentOrder = new int[64];
+    private int[] solidOrder = new int[256];
+    private float[] solidKeys = new float[256];
     private float[] transparentKeys = new float[64];
     private readonly Texture2D whiteTexture;
     private Raylib_cs.Material material;
@@ -238,6 +240,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int mask = cam.CullingMask;
         int transparentCount = 0;
+        int solidCount = 0;
         // Solid surfaces replace what is behind them; blending them would read every pixel back.
         Rlgl.DisableColorBlend();
         for (int i = 0; i < items.Count; i++)
@@ -265,12 +268,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             if (batchShader.IsValid && item.Renderer.SharedMaterial.TextureName is null && MeshBatcher.Fits(item.Renderer.Mesh!))
             {
-                batcher.Add(item.Renderer.Mesh!, Matrix4x4.Transpose(item.Model), SpaceConversion.Color(item.Renderer.SharedMaterial.Color with { A = 1f }), batchMaterial);
-                MeshesDrawn++;
+                if (solidCount == solidOrder.Length)
+                {
+                    Array.Resize(ref solidOrder, solidCount * 2);
+                    Array.Resize(ref solidKeys, solidCount * 2);
+                }
+
+                solidOrder[solidCount] = i;
+                solidKeys[solidCount] = Vector3.DistanceSquared(item.ScenePosition, node.Position);
+                solidCount++;
                 continue;
             }
 
             DrawMesh(in item);
+        }
+
+        // Nearest first, so the depth test spares the shading of what is hidden behind.
+        Array.Sort(solidKeys, solidOrder, 0, solidCount);
+        for (int i = 0; i < solidCount; i++)
+        {
+            DrawItem item = items[solidOrder[i]];
+            batcher.Add(item.Renderer.Mesh!, Matrix4x4.Transpose(item.Model), SpaceConversion.Color(item.Renderer.SharedMaterial.Color with { A = 1f }), batchMaterial);
+            MeshesDrawn++;
         }
 
         batcher.Flush(batchMaterial);
