@@ -23,6 +23,7 @@ public class WindowSmokeTests
         string file = Path.Combine(Path.GetTempPath(), $"sr-smoke-{Environment.ProcessId}.png");
         var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
         (int W, int H) size = default;
+        (int W, int H) resized = default;
         WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
         {
             DemoScene.Register(host);
@@ -37,9 +38,20 @@ public class WindowSmokeTests
             size = (host.ScreenWidth, host.ScreenHeight);
             Assert.True(window.SceneRenderer!.MeshesDrawn >= 40, $"{window.SceneRenderer.MeshesDrawn} meshes drawn");
             Assert.True(window.SceneRenderer.GpuMeshCount <= 8, "primitives are uploaded once per kind");
+            Assert.True(window.SceneRenderer.BatchDrawCalls <= 2, $"solid shapes take {window.SceneRenderer.BatchDrawCalls} draw calls");
+
+            // The game's screen follows the window when it is resized.
+            Raylib.SetWindowSize(600, 800);
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.True(window.Frame());
+            }
+
+            resized = (host.ScreenWidth, host.ScreenHeight);
         });
 
         Assert.Equal((540, 960), size);
+        Assert.Equal((600, 800), resized);
         Image image = Raylib.LoadImage(file);
         try
         {
@@ -139,6 +151,32 @@ public class WindowSmokeTests
 
         Assert.True(magenta.WithOverlay > 500, $"{magenta.WithOverlay} magenta pixels");
         Assert.Equal(0, magenta.WithoutOverlay);
+    }
+
+    [SkippableFact]
+    public void Unreadable_font_falls_back_to_the_built_in_one_with_one_log_line()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        using var log = SurvivalRounds.Engine.Diagnostics.Log.Capture();
+        bool isInter = true;
+        bool same = false;
+        float width = 0f;
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, _ =>
+        {
+            (SurvivalRounds.Desktop.Rendering.FontAtlas regular, SurvivalRounds.Desktop.Rendering.FontAtlas bold) =
+                SurvivalRounds.Desktop.Rendering.FontAtlas.LoadPair("Inter-Medium", "Inter-Bold", "/nonexistent/fonts.dll");
+            isInter = regular.IsInter;
+            same = ReferenceEquals(regular, bold);
+            width = regular.LineWidth("Survival", 40f);
+            regular.Dispose();
+            bold.Dispose();
+        });
+
+        Assert.False(isInter);
+        Assert.True(same);
+        Assert.True(width > 50f, $"built-in font measures text too ({width})");
+        Assert.Single(log.Lines, l => l.Message.Contains("using the built-in font", StringComparison.Ordinal));
     }
 
     private static int CountMagenta(GameWindow window, Host host, out float centreX)

@@ -24,7 +24,6 @@ internal sealed class CanvasRenderer
     private readonly TextureCache textures;
     private readonly List<UIElementEntry> entries = new(256);
     private readonly List<Canvas> canvases = [];
-    private readonly uint whiteId;
     private Rect? currentClip;
 
     public CanvasRenderer(Host host, FontAtlas regular, FontAtlas bold, TextureCache textures)
@@ -33,7 +32,6 @@ internal sealed class CanvasRenderer
         this.regular = regular;
         this.bold = bold;
         this.textures = textures;
-        whiteId = Rlgl.GetTextureIdDefault();
     }
 
     public int GraphicsDrawn { get; private set; }
@@ -117,7 +115,7 @@ internal sealed class CanvasRenderer
                     {
                         if (!batchOpen)
                         {
-                            ShapeBatch.Begin(whiteId);
+                            ShapeBatch.Begin(regular.Font.Texture.Id, regular.WhiteUv);
                             batchOpen = true;
                         }
 

@@ -29,10 +29,13 @@ internal sealed unsafe class FontAtlas : IDisposable
     private readonly bool owned;
     private readonly int fallbackGlyph;
 
-    private FontAtlas(Font font, bool owned, bool isInter)
+    private readonly SharedAtlas? shared;
+
+    private FontAtlas(Font font, bool owned, bool isInter, SharedAtlas? shared = null)
     {
         Font = font;
         this.owned = owned;
+        this.shared = shared;
         IsInter = isInter;
         Array.Fill(glyphIndex, -1);
         advance = new float[font.GlyphCount];
@@ -47,9 +50,27 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
 
         fallbackGlyph = glyphIndex['?'] >= 0 ? glyphIndex['?'] : 0;
+        float w = Math.Max(1, font.Texture.Width);
+        float h = Math.Max(1, font.Texture.Height);
+        if (isInter)
+        {
+            WhiteUv = new Vector2((w - 1.5f) / w, (h - 1.5f) / h);
+        }
+        else
+        {
+            Rectangle r = Raylib.GetShapesTextureRectangle();
+            WhiteUv = new Vector2((r.X + (r.Width * 0.5f)) / w, (r.Y + (r.Height * 0.5f)) / h);
+        }
     }
 
     public Font Font { get; }
+
+    /// <summary>
+    /// Texture coordinates of a pure white texel of the atlas: raylib leaves a 3 × 3 white block in
+    /// the bottom-right corner of atlases it packs, and its built-in font has the texel raylib's own
+    /// shapes use.
+    /// </summary>
+    public Vector2 WhiteUv { get; private set; }
 
     public bool IsInter { get; }
 
@@ -159,11 +180,90 @@ internal sealed unsafe class FontAtlas : IDisposable
 
     public float Advance(int codepoint) => advance.Length == 0 ? 0f : advance[GlyphFor(codepoint)];
 
+    /// <summary>
+    /// Loads two faces into one atlas texture, so texts that mix them (rich-text bold runs) and
+    /// the interface shapes all draw from one texture without breaking raylib's batch. Falls back
+    /// to raylib's built-in font for both, with one log line, when Inter cannot be read.
+    /// </summary>
+    public static (FontAtlas Regular, FontAtlas Bold) LoadPair(string regularFace, string boldFace, string? assemblyPath = null)
+    {
+        string path = assemblyPath ?? InterFontReader.DefaultAssemblyPath;
+        try
+        {
+            byte[] a = InterFontReader.ReadTtf(path, regularFace);
+            byte[] b = InterFontReader.ReadTtf(path, boldFace);
+            int[] codepoints = Codepoints();
+            int n = codepoints.Length;
+            GlyphInfo* ga;
+            GlyphInfo* gb;
+            fixed (byte* pa = a)
+            fixed (byte* pb = b)
+            fixed (int* cps = codepoints)
+            {
+                ga = Raylib.LoadFontData(pa, a.Length, BaseSize, cps, n, FontType.Default);
+                gb = Raylib.LoadFontData(pb, b.Length, BaseSize, cps, n, FontType.Default);
+            }
+
+            if (ga == null || gb == null)
+            {
+                Raylib.UnloadFontData(ga, ga == null ? 0 : n);
+                Raylib.UnloadFontData(gb, gb == null ? 0 : n);
+                throw new InvalidDataException($"{path}: the Inter faces could not be rasterised.");
+            }
+
+            // One array for both faces; the per-face arrays are emptied into it and freed.
+            var all = (GlyphInfo*)Raylib.MemAlloc((uint)(2 * n * sizeof(GlyphInfo)));
+            Buffer.MemoryCopy(ga, all, (long)n * sizeof(GlyphInfo), (long)n * sizeof(GlyphInfo));
+            Buffer.MemoryCopy(gb, all + n, (long)n * sizeof(GlyphInfo), (long)n * sizeof(GlyphInfo));
+            Raylib.MemFree(ga);
+            Raylib.MemFree(gb);
+            Rectangle* recs;
+            const int padding = 4;
+            Image image = Raylib.GenImageFontAtlas(all, &recs, 2 * n, BaseSize, padding, 0);
+            Texture2D tex = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            var owner = new SharedAtlas(all, recs, 2 * n, tex);
+            var regular = new Font { BaseSize = BaseSize, GlyphCount = n, GlyphPadding = padding, Texture = tex, Recs = recs, Glyphs = all };
+            var bold = new Font { BaseSize = BaseSize, GlyphCount = n, GlyphPadding = padding, Texture = tex, Recs = recs + n, Glyphs = all + n };
+            return (new FontAtlas(regular, owned: false, isInter: true, owner), new FontAtlas(bold, owned: false, isInter: true, owner));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or BadImageFormatException)
+        {
+            Log.Info($"The Inter font could not be read ({e.Message}); using the built-in font.");
+        }
+
+        var fallback = new FontAtlas(Raylib.GetFontDefault(), owned: false, isInter: false);
+        return (fallback, fallback);
+    }
+
     public void Dispose()
     {
         if (owned)
         {
             Raylib.UnloadFont(Font);
+        }
+
+        shared?.Dispose();
+    }
+
+    /// <summary>The glyph data and texture two faces share; freed once.</summary>
+    private sealed class SharedAtlas(GlyphInfo* glyphs, Rectangle* recs, int count, Texture2D texture) : IDisposable
+    {
+        private bool disposed;
+
+        public void Dispose()
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+            Raylib.UnloadFontData(glyphs, count);
+            Raylib.MemFree(recs);
+            Raylib.UnloadTexture(texture);
         }
     }
 

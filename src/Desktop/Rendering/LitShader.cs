@@ -16,13 +16,16 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform vec4 texTransform;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = VERTEXCOLOR;
             fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -33,6 +36,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -47,7 +51,8 @@ internal sealed class LitShader : IDisposable
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             float lambert = max(dot(n, -lightDir), 0.0);
             TEXEL
-            finalColor = vec4(texel.rgb * colDiffuse.rgb * (ambient + lightColor * lambert), texel.a * colDiffuse.a);
+            vec4 tint = colDiffuse * fragColor;
+            finalColor = vec4(texel.rgb * tint.rgb * (ambient + lightColor * lambert), texel.a * tint.a);
         }
         """;
 
@@ -65,10 +70,13 @@ internal sealed class LitShader : IDisposable
     private readonly int texTransformLoc;
     private Vector4 lastTexTransform = new(float.NaN);
 
-    public LitShader(bool textured)
+    /// <param name="textured">Samples the material texture (else plain colour).</param>
+    /// <param name="vertexColors">Multiplies in per-vertex colours: the batched meshes carry their material colour there.</param>
+    public LitShader(bool textured, bool vertexColors = false)
     {
         Textured = textured;
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSourceTemplate.Replace("TEXEL", textured ? SampleTexture : NoTexture, StringComparison.Ordinal));
+        string vertex = VertexSource.Replace("VERTEXCOLOR", vertexColors ? "vertexColor" : "vec4(1.0)", StringComparison.Ordinal);
+        Shader = Raylib.LoadShaderFromMemory(vertex, FragmentSourceTemplate.Replace("TEXEL", textured ? SampleTexture : NoTexture, StringComparison.Ordinal));
         lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         skyLoc = Raylib.GetShaderLocation(Shader, "ambientSky");

@@ -22,6 +22,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FontAtlas font;
     private readonly LitShader shader;
     private readonly LitShader texturedShader;
+    private readonly LitShader batchShader;
+    private readonly MeshBatcher batcher = new();
+    private Raylib_cs.Material batchMaterial;
     private readonly GpuMeshCache meshes = new();
     private readonly TextureCache textures;
     private readonly List<ECamera> cameras = [];
@@ -30,6 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<IWorldDrawer> worldDrawers = [];
     private readonly EffectsDrawer effects = new();
     private int[] transparentOrder = new int[64];
+    private int[] solidOrder = new int[256];
+    private float[] solidKeys = new float[256];
     private float[] transparentKeys = new float[64];
     private readonly Texture2D whiteTexture;
     private Raylib_cs.Material material;
@@ -40,6 +45,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.font = font;
         shader = new LitShader(textured: false);
         texturedShader = new LitShader(textured: true);
+        batchShader = new LitShader(textured: false, vertexColors: true);
+        batchMaterial = Raylib.LoadMaterialDefault();
+        batchMaterial.Shader = batchShader.Shader;
         textures = new TextureCache(host.Resources);
         Canvases = new CanvasRenderer(host, uiRegular, uiBold, textures);
         material = Raylib.LoadMaterialDefault();
@@ -56,6 +64,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>Draw calls the batched solid meshes took this frame.</summary>
+    public int BatchDrawCalls => batcher.DrawCalls;
+
     public int GpuMeshCount => meshes.Count;
 
     /// <summary>Particles, trails and other world-space extras, drawn after the meshes of each camera.</summary>
@@ -71,6 +82,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LightingSettings lighting = active.FindFeature<LightingSettings>() ?? DefaultLighting;
         shader.SetLighting(lighting);
         texturedShader.SetLighting(lighting);
+        batchShader.SetLighting(lighting);
+        batcher.BeginFrame();
 
         if (cameras.Count == 0)
         {
@@ -94,6 +107,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.Dispose();
         shader.Dispose();
         texturedShader.Dispose();
+        batchShader.Dispose();
+        batcher.Dispose();
+        NativeFree(batchMaterial.Maps);
         // The default material's maps are ours; its shader is the lit one (unloaded above) or raylib's.
         NativeFree(material.Maps);
     }
@@ -180,7 +196,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(SpaceConversion.Color(sky.Top));
                 if (sky.IsGradient)
                 {
+                    // The sky is opaque: blending it would only cost a read of every pixel.
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
                     Raylib.DrawRectangleGradientV(0, 0, w, h, SpaceConversion.Color(sky.Top), SpaceConversion.Color(sky.Bottom));
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
                 }
             }
             else
@@ -219,6 +240,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int mask = cam.CullingMask;
         int transparentCount = 0;
+        int solidCount = 0;
+        // Solid surfaces replace what is behind them; blending them would read every pixel back.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < items.Count; i++)
         {
             DrawItem item = items[i];
@@ -242,8 +266,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            if (batchShader.IsValid && item.Renderer.SharedMaterial.TextureName is null && MeshBatcher.Fits(item.Renderer.Mesh!))
+            {
+                if (solidCount == solidOrder.Length)
+                {
+                    Array.Resize(ref solidOrder, solidCount * 2);
+                    Array.Resize(ref solidKeys, solidCount * 2);
+                }
+
+                solidOrder[solidCount] = i;
+                solidKeys[solidCount] = Vector3.DistanceSquared(item.ScenePosition, node.Position);
+                solidCount++;
+                continue;
+            }
+
             DrawMesh(in item);
         }
+
+        // Nearest first, so the depth test spares the shading of what is hidden behind.
+        Array.Sort(solidKeys, solidOrder, 0, solidCount);
+        for (int i = 0; i < solidCount; i++)
+        {
+            DrawItem item = items[solidOrder[i]];
+            batcher.Add(item.Renderer.Mesh!, Matrix4x4.Transpose(item.Model), SpaceConversion.Color(item.Renderer.SharedMaterial.Color with { A = 1f }), batchMaterial);
+            MeshesDrawn++;
+        }
+
+        batcher.Flush(batchMaterial);
+        Rlgl.EnableColorBlend();
 
         if (transparentCount > 0)
         {

@@ -11,17 +11,21 @@ namespace SurvivalRounds.Desktop.Rendering;
 /// </summary>
 internal static class ShapeBatch
 {
-    public static void Begin(uint textureId)
+    private static Vector2 whiteUv;
+
+    /// <summary>
+    /// Opens a run of shapes drawn with <paramref name="textureId"/> at a texel that is pure white
+    /// (<paramref name="white"/>): the font atlas has one, so shapes and text share one texture and
+    /// raylib's batch need not be flushed between them.
+    /// </summary>
+    public static void Begin(uint textureId, Vector2 white)
     {
+        whiteUv = white;
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Triangles);
     }
 
-    public static void End()
-    {
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    public static void End() => Rlgl.End();
 
     public static void Color(RColor c) => Rlgl.Color4ub(c.R, c.G, c.B, c.A);
 
@@ -69,7 +73,7 @@ internal static class ShapeBatch
     private static void Vertex(in Matrix3x2 m, Vector2 local)
     {
         Vector2 p = Vector2.Transform(local, m);
-        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.TexCoord2f(whiteUv.X, whiteUv.Y);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

@@ -7,8 +7,8 @@ public static class Constants
     public const string AppName = "";
     public const string PackageName = "com.zq.";
 
-    /// <summary>The game's social page (the one page the social openers really open).</summary>
-    public const string FacebookPageURL = "https://www.facebook.com/survivalroundsgame";
+    /// <summary>The game's social page (the one page the social openers really open); empty until the studio has one.</summary>
+    public const string FacebookPageURL = "";
 
     /// <summary>This game's store page; empty in this build, so rating opens nothing.</summary>
     public const string AppURL = "";

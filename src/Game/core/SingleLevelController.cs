@@ -1,5 +1,6 @@
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Engine.Rendering;
 
 namespace SurvivalRounds.Core;
@@ -24,7 +25,7 @@ public abstract class SingleLevelController : Behaviour
     public Node? GameField;
 
     /// <summary>The win effect, played by the minigame (set by the builder).</summary>
-    protected internal Node? eConfetti;
+    protected internal ParticleEffect? eConfetti;
 
     /// <summary>Name of the sky used while this level is shown.</summary>
     [LevelData]

@@ -27,7 +27,11 @@ public static class SplashSceneBuilder
         canvas.SetActive(false);
         canvas.AddComponent(new Image { Color = Hex("#0B0F19") });
         Image logo = Panel(canvas, "Logo", Centered(0, -260, 560, 560), StageUiBuilder.Pink, 280);
-        Label(logo.Node, "Shapes", Fill(), "○ △ □", 120, Color.White);
+        logo.Sprite = Sprite.Circle;
+        // The three shapes of the game's cards: circle, triangle, square.
+        Element(logo.Node, "Circle", Centered(-150, 0, 110, 110)).AddComponent(new Image { Sprite = Sprite.Ring(0.22f), Color = Color.White, RaycastTarget = false });
+        Element(logo.Node, "Triangle", Centered(0, -6, 120, 110)).AddComponent(new Image { Sprite = Sprite.Triangle, Color = Color.White, RaycastTarget = false });
+        Element(logo.Node, "Square", Centered(150, 0, 100, 100)).AddComponent(new Image { Sprite = Sprite.Rect, Color = Color.White, RaycastTarget = false });
         Label(canvas, "Title", Centered(0, 160, 1000, 160), "SURVIVAL ROUNDS", 110, Color.White);
         Image bar = Panel(canvas, "LoadingBar", Bottom(0, -300, 760, 60), new Color(1, 1, 1, 0.15f), 30);
         Image fill = Panel(bar.Node, "Fill", Fill(), StageUiBuilder.Pink, 30);

@@ -36,6 +36,7 @@ public static class StageSceneBuilder
         stage.deathGround = BuildDeathGround(stageRoot);
 
         GameUIController ui = StageUiBuilder.Build(scene, stage);
+        ui.canvasScalers = [.. ui.canvasScalers, uiReward.Node.GetComponent<CanvasScaler>()!];
 
         // The stage controller wakes last, on its own node: everything it drives is awake by
         // then (a parent wakes before its children). The payout panel stays off until a win.

@@ -24,9 +24,10 @@ public sealed partial class AnalyticsController : Singleton<AnalyticsController>
     /// <summary>1 when a fetch succeeded and its values wait for the game thread: Volatile/Interlocked, as two threads touch it.</summary>
     private int fetchDone;
 
-    public LocalAnalyticsSdk Sdk { get; init; } = new();
+    /// <summary>The primary SDK (sending to the host's event hub unless given before the controller awakes).</summary>
+    public LocalAnalyticsSdk Sdk { get; set; } = null!;
 
-    public LocalGameAnalytics GameAnalytics { get; init; } = new();
+    public LocalGameAnalytics GameAnalytics { get; set; } = null!;
 
     /// <summary>The remote configuration service; without one (set before the controller awakes) a file-less one is made.</summary>
     public LocalRemoteConfig? RemoteConfig { get; set; }
@@ -50,6 +51,9 @@ public sealed partial class AnalyticsController : Singleton<AnalyticsController>
             return;
         }
 
+        EventHub hub = EventHub.For(Host);
+        Sdk ??= new LocalAnalyticsSdk(hub);
+        GameAnalytics ??= new LocalGameAnalytics(hub);
         RemoteConfig ??= new LocalRemoteConfig(null, () => Clock.Now.ToUniversalTime());
     }
 

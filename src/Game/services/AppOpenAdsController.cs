@@ -1,5 +1,6 @@
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Diagnostics;
+using SurvivalRounds.Platform;
 using SurvivalRounds.Platform.Ads;
 
 namespace SurvivalRounds.Services;
@@ -53,6 +54,10 @@ public sealed class AppOpenAdsController : Singleton<AppOpenAdsController>, IApp
             Network ??= GetComponent<LocalAdNetwork>() ?? Host.FindFirst<LocalAdNetwork>();
         }
     }
+
+    protected override void OnEnable() => AppLifecycle.For(Host).PauseChanged += OnApplicationPause;
+
+    protected override void OnDisable() => AppLifecycle.For(Host).PauseChanged -= OnApplicationPause;
 
     protected override void Start()
     {
@@ -123,7 +128,7 @@ public sealed class AppOpenAdsController : Singleton<AppOpenAdsController>, IApp
         return true;
     }
 
-    /// <summary>The application went to the background (true) or came back (false).</summary>
+    /// <summary>The application went to the background (true) or came back (false); <see cref="AppLifecycle"/> reports it.</summary>
     public void OnApplicationPause(bool paused)
     {
         appOpen = DataController.Instance?.Store.GetInt(StoreKeys.AppOpenCount, 0) ?? 0;

@@ -8,7 +8,16 @@ public sealed class AttributionController : Singleton<AttributionController>
 {
     private static readonly Dictionary<string, string> UsdValues = new() { ["af_currency"] = "USD" };
 
-    public LocalAttributionSdk Sdk { get; init; } = new();
+    public LocalAttributionSdk Sdk { get; set; } = null!;
 
-    public void LogEvent(string eventName) => Sdk.SendEvent(eventName, UsdValues);
+    public void LogEvent(string eventName) => Sdk?.SendEvent(eventName, UsdValues);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsDuplicate)
+        {
+            Sdk ??= new LocalAttributionSdk(EventHub.For(Host));
+        }
+    }
 }

@@ -42,7 +42,7 @@ public sealed partial class MediationAdsController : Singleton<MediationAdsContr
     public LocalAdNetwork? Network { get; set; }
 
     /// <summary>The primary analytics SDK, for the revenue event that goes to it directly.</summary>
-    public LocalAnalyticsSdk RevenueSdk { get; init; } = new();
+    public LocalAnalyticsSdk RevenueSdk { get; set; } = null!;
 
     public bool IsShowingFullscreenAds() => isInterShowing || isRewardShowing;
 
@@ -52,6 +52,7 @@ public sealed partial class MediationAdsController : Singleton<MediationAdsContr
         if (!IsDuplicate)
         {
             Network ??= GetComponent<LocalAdNetwork>() ?? Host.FindFirst<LocalAdNetwork>();
+            RevenueSdk ??= new LocalAnalyticsSdk(EventHub.For(Host));
         }
     }
 
@@ -144,7 +145,7 @@ public sealed partial class MediationAdsController : Singleton<MediationAdsContr
             return;
         }
 
-        RevenueSdk.LogEvent(
+        RevenueSdk?.LogEvent(
             "ad_impression",
             EventParameter.Text("ad_platform", AdPlatformName),
             EventParameter.Text("ad_source", adInfo.NetworkName),

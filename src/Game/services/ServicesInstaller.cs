@@ -26,12 +26,10 @@ public static class ServicesInstaller
         Host host = root.Host;
         string? data = settings.DataDirectory;
 
-        // A new run: events counted and written from here on belong to this host.
-        AnalyticsPlatform.Reset();
-        AnalyticsPlatform.SetGameTimeSource(() => host.Clock.TimeAsDouble);
+        EventHub events = EventHub.For(host);
         if (data is not null)
         {
-            AnalyticsPlatform.AddSink(new JsonLinesEventSink(data));
+            events.AddSink(new JsonLinesEventSink(data));
         }
 
         AdSettings ads = AdSettingsFile.Load(
@@ -69,7 +67,7 @@ public static class ServicesInstaller
         }
         if (!host.TraceSources.Any(t => t is ServicesTraceSource))
         {
-            host.TraceSources.Add(new ServicesTraceSource(network));
+            host.TraceSources.Add(new ServicesTraceSource(network, events));
         }
 
         return network;

@@ -14,10 +14,12 @@ namespace SurvivalRounds.Services;
 public sealed class ServicesTraceSource : ITraceSource
 {
     private readonly LocalAdNetwork? network;
+    private readonly EventHub events;
 
-    public ServicesTraceSource(LocalAdNetwork? network)
+    public ServicesTraceSource(LocalAdNetwork? network, EventHub events)
     {
         this.network = network;
+        this.events = events;
     }
 
     public static string AdOnScreen(LocalAdNetwork? network) => network switch
@@ -32,7 +34,7 @@ public sealed class ServicesTraceSource : ITraceSource
         ArgumentNullException.ThrowIfNull(writer);
         writer.WriteString("ad", AdOnScreen(network is { Exists: true } ? network : null));
         writer.WriteStartObject("events");
-        foreach ((string name, int count) in AnalyticsPlatform.EventCounts())
+        foreach ((string name, int count) in events.EventCounts())
         {
             writer.WriteNumber(name, count);
         }

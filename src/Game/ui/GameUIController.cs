@@ -47,6 +47,12 @@ public sealed class GameUIController : Singleton<GameUIController>
 
     public Text? txtCoin;
 
+    /// <summary>The home screen's shop button; shown only when a shop panel has registered its opener.</summary>
+    public Node? btnShop;
+
+    /// <summary>Opens the shop panel; the shop sets it when it is part of the build.</summary>
+    public static Action? ShopOpener { get; set; }
+
     /// <summary>The big level number of the home screen.</summary>
     public Text? txtHomeLevel;
 
@@ -120,6 +126,8 @@ public sealed class GameUIController : Singleton<GameUIController>
     }
 
     public void SetBloodAlertActive(bool isActive) => bloodAlert?.SetActive(isActive);
+
+    public void OpenShop() => ShopOpener?.Invoke();
 
     public void ShowRateUs(Action callback)
     {
@@ -311,6 +319,7 @@ public sealed class GameUIController : Singleton<GameUIController>
         }
 
         SetText(txtCoin, DataController.Instance?.Data.Coin ?? 0);
+        btnShop?.SetActive(ShopOpener is not null);
         UpdateShopNoti();
     }
 

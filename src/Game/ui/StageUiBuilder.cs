@@ -65,13 +65,14 @@ public static class StageUiBuilder
         Panel(coins.Node, "CoinIcon", Corner(new(0f, 0.5f), new(20, 0), new(76, 76)), Gold, 38);
         ui.txtCoin = Label(coins.Node, "txtCoin", At(new(0.5f, 0.5f), new(40, 0), new(220, 90)), "0", 64, Color.White);
 
-        UIButton shop = Button(home.Node, "btnShop", Corner(new(0f, 1f), new(60, 520), new(220, 220)), "SHOP", Teal, () => { }, 52);
+        UIButton shop = Button(home.Node, "btnShop", Corner(new(0f, 1f), new(60, 520), new(220, 220)), "SHOP", Teal, ui.OpenShop, 52);
+        ui.btnShop = shop.Node;
         Image badge = Panel(shop.Node, "ShopNoti", Corner(new(1f, 0f), new(-10, -10), new(64, 64)), Pink, 32);
         Label(badge.Node, "Mark", Fill(), "!", 48, Color.White);
         ui.shopNoti = badge.Node;
 
         CanvasGroup hint = Group(home.Node, "TapToStart", Bottom(0, -260, 760, 140), 1f, false);
-        hint.Node.AddComponent(new Image { Color = new Color(0, 0, 0, 0.4f), Sprite = Sprite.RoundedRect(70) });
+        hint.Node.AddComponent(new Image { Color = new Color(0.07f, 0.09f, 0.15f, 0.72f), Sprite = Sprite.RoundedRect(70) });
         Label(hint.Node, "Label", Fill(), "TAP TO START", 76, Color.White);
         ui.tapToStart = hint.Node;
     }
@@ -98,7 +99,7 @@ public static class StageUiBuilder
 
     private static void BuildSeasonBanner(Node canvas, GameUIController ui)
     {
-        CanvasGroup banner = Group(canvas, "SeasonBanner", Centered(0, -420, 860, 220), 1f, false);
+        CanvasGroup banner = Group(canvas, "SeasonBanner", Centered(0, -60, 860, 220), 1f, false);
         banner.Node.AddComponent(new Image { Color = Ink, Sprite = Sprite.RoundedRect(48) });
         ui.txtDayN = Label(banner.Node, "txtDayN", Fill(), "Season 1", 110, Gold);
         banner.Node.SetActive(false);
@@ -145,9 +146,11 @@ public static class StageUiBuilder
         for (int i = 0; i < 5; i++)
         {
             int rate = i + 1;
-            Image starButton = Panel(body.Node, "star" + rate, Top(-320 + (i * 160), 400, 140, 140), Hex("#E5E7EB"), 70);
-            Image filled = Panel(starButton.Node, "Filled", Fill(), Gold, 70);
-            Label(starButton.Node, "Label", Fill(), "★", 90, Color.White);
+            Image starButton = Panel(body.Node, "star" + rate, Top(-320 + (i * 160), 400, 140, 140), Hex("#D1D5DB"), 0);
+            starButton.Sprite = Sprite.Star();
+            Image filled = Panel(starButton.Node, "Filled", Fill(), Gold, 0);
+            filled.Sprite = Sprite.Star();
+            filled.RaycastTarget = false;
             filled.Node.SetActive(false);
             stars[i] = filled.Node;
             starButton.Node.AddComponent(new UIButton { avatar = starButton }).onPress.AddListener(() => dialog.OnStarChosen(rate));

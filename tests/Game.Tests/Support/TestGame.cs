@@ -24,11 +24,6 @@ public sealed class TestGame : IDisposable
         SingletonRegistry.Reset();
         ServiceDoor.AppOpenAds = appOpen;
         LevelBuilders.Reset();
-        foreach (MinigameKind kind in Enum.GetValues<MinigameKind>())
-        {
-            LevelBuilders.Register(new TestLevelBuilder(kind));
-        }
-
         Host = new HeadlessHost(new HostOptions { ResourceRoot = root, StartInstant = now ?? new DateTime(2026, 3, 10, 9, 0, 0, DateTimeKind.Local) });
         Settings = new GameSettings { ForTesting = forTesting };
     }
@@ -68,6 +63,13 @@ public sealed class TestGame : IDisposable
     public TestGame Launch()
     {
         GameApp.Install(Host, Settings, Store);
+
+        // After the install, so the test minigame stands in for every kind, real ones included.
+        foreach (MinigameKind kind in Enum.GetValues<MinigameKind>())
+        {
+            LevelBuilders.Register(new TestLevelBuilder(kind));
+        }
+
         return this;
     }
 

@@ -8,6 +8,32 @@ namespace SurvivalRounds.Game.Tests.Core;
 /// <summary>Timings of the stage screens: fill bar, coin counter, level break, reward room.</summary>
 public sealed class ScreenTimingTests
 {
+    [Theory]
+    [InlineData(1080, 2340, 0f)]
+    [InlineData(1536, 2048, 1f)]
+    public void Stage_canvases_match_width_on_narrow_screens_and_height_otherwise(int w, int h, float match)
+    {
+        using var game = new TestGame();
+        game.Host.ScreenWidth = w;
+        game.Host.ScreenHeight = h;
+        game.LaunchToHome();
+        Assert.Equal(2, game.Ui.canvasScalers.Length);
+        Assert.All(game.Ui.canvasScalers, c => Assert.Equal(match, c.MatchWidthOrHeight));
+    }
+
+    [Fact]
+    public void New_level_without_a_start_screen_is_live_at_once_with_the_touch_surface_off()
+    {
+        using TestGame game = new TestGame().LaunchToHome();
+        game.Ui.ShowNewLevel(12, noStartScreen: true);
+        Assert.Equal((1f, true), (game.Ui.inGameUI!.Alpha, game.Ui.inGameUI.BlocksRaycasts));
+        Assert.Equal((0f, false), (game.Ui.startUI!.Alpha, game.Ui.startUI.BlocksRaycasts));
+        game.Host.StepSeconds(0.25f);
+        Assert.False(TouchController.Instance!.Node.ActiveSelf);
+        Assert.False(game.Ui.tapToStart!.ActiveSelf);
+        Assert.Equal(("12", "13"), (game.Ui.txtLevelCurrent!.Content, game.Ui.txtLevelNext!.Content));
+    }
+
     [Fact]
     public void Progress_bar_sets_at_once_or_animates_and_then_calls_back()
     {

@@ -141,6 +141,18 @@ public sealed class StageFlowTests
     }
 
     [Fact]
+    public void Without_the_saved_level_the_stage_plays_the_current_level_number()
+    {
+        using var game = new TestGame();
+        File.WriteAllText(Path.Combine(game.ResourceRoot, "Stage.json"), """{ "Stage": { "levelLimit": 3, "useSavedLevel": false }, "Levels": { "levelPrefabPath": "TestLevels/" } }""");
+        TestGame.SeedProgress(game.Store, """{"LevelIndex":3}""");
+        GlobalController.CurrentLevelIndex = 2;
+        game.LaunchToHome();
+        Assert.Equal("L2", game.Level.Label);
+        Assert.Equal(3, game.Data.LevelIndex);
+    }
+
+    [Fact]
     public void Only_the_first_end_of_a_level_counts()
     {
         using TestGame game = new TestGame().LaunchToHome();

@@ -235,13 +235,25 @@ public sealed class MediationAdsControllerTests
         Assert.False(off.Network!.IsReady(AdFormat.Rewarded, "reward"));
         Assert.True(off.Count("ads_reward_failed") >= 1);
 
-        var instant = new ServiceTestHost().WithAds(mode: AdsMode.Instant);
+        var instant = new ServiceTestHost().WithAds(mode: AdsMode.Instant, overrideRemote: true);
         instant.Host.Step(3);
         int rewards = 0;
         instant.Ads!.ShowRewarded(() => rewards++);
         Assert.Equal(1, rewards);
         Assert.Null(instant.Network!.CurrentCard);
         Assert.False(instant.Ads.isRewardShowing);
+
+        instant.Ads.lastTimeShowAd = -100f;
+        instant.Ads.ShowInter();
+        Assert.Equal(1, instant.Count("ad_inter_show"));
+        Assert.Null(instant.Network.CurrentCard);
+        Assert.False(instant.Ads.isInterShowing);
+
+        instant.Host.StepUntilOrThrow(() => instant.AppOpen!.HasLoadedAd, "an app-open advertisement loads", 1f);
+        int closed = 0;
+        Assert.True(instant.AppOpen!.ShowAOAAdIfAvailable(() => closed++));
+        Assert.Equal(1, closed);
+        Assert.Null(instant.Network.CurrentCard);
     }
 
     [Fact]

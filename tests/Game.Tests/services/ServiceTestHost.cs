@@ -14,11 +14,9 @@ internal sealed class ServiceTestHost
     {
         SingletonRegistry.Reset();
         Haptics.Reset();
-        AnalyticsPlatform.Reset();
         Host = new HeadlessHost(new HostOptions { Seed = seed });
         SingletonRegistry.CurrentHost = Host;
-        AnalyticsPlatform.SetGameTimeSource(() => Host.Clock.TimeAsDouble);
-        AnalyticsPlatform.AddSink(Events);
+        EventHub.For(Host).AddSink(Events);
         Root = Host.Scenes.Persistent.CreateNode("Services");
     }
 

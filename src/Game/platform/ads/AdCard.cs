@@ -51,6 +51,6 @@ public sealed class AdCard
     }
 
     /// <summary>The close button's label: a rewarded card warns that closing now forfeits the reward.</summary>
-    public string CloseText(double now) =>
+    public string CloseText() =>
         Format == AdFormat.Rewarded && !RewardGranted ? "Close (no reward)" : "Close";
 }

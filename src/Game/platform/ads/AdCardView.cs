@@ -61,7 +61,7 @@ public sealed class AdCardView : Behaviour
             };
             countdownText!.Content = card.CountdownText(now);
             closeButton!.Node.SetActive(card.CanClose(now));
-            closeLabel!.Content = card.CloseText(now);
+            closeLabel!.Content = card.CloseText();
             visitButton!.Node.SetActive(card.Format != AdFormat.AppOpen);
         }
 

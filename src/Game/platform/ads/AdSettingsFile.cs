@@ -39,6 +39,7 @@ public static class AdSettingsFile
         {
             if (!string.IsNullOrEmpty(path) && File.Exists(path))
             {
+                Log.Info($"Ads: settings from {path}.");
                 return LoadFile(path);
             }
         }

@@ -24,7 +24,7 @@ public sealed partial class LocalAdNetwork
     public void LoadAppOpen(string adUnitId, Action<AppOpenAd?, AdError?> onComplete)
     {
         adUnitId ??= string.Empty;
-        LoadRequests.Add((AdFormat.AppOpen, adUnitId, Clock.Time));
+        RecordRequest(AdFormat.AppOpen, adUnitId);
         float latency = Mode == AdsMode.Instant ? 0f : Settings.LoadLatencySeconds;
         pending.Add(new PendingLoad(AdFormat.AppOpen, adUnitId, Now + latency, onComplete));
     }
@@ -45,7 +45,7 @@ public sealed partial class LocalAdNetwork
         }
 
         var info = new AdInfo(AdFormat.AppOpen, ad.AdUnitId, Settings.NetworkName, "AppOpen", Settings.RevenuePerImpression);
-        CurrentCard = new AdCard(AdFormat.AppOpen, info, Now, Settings.AppOpenCloseSeconds, ad);
+        CurrentCard = new AdCard(AdFormat.AppOpen, info, Now, Mode == AdsMode.Instant ? 0f : Settings.AppOpenCloseSeconds, ad);
         ad.RaisePresented();
         ad.RaiseImpression();
         ad.RaisePaid(new AdValue("USD", (long)Math.Round(Settings.RevenuePerImpression * 1_000_000)));

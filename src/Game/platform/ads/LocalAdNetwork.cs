@@ -13,6 +13,10 @@ namespace SurvivalRounds.Platform.Ads;
 ///
 /// Every event is delivered on the game thread, from <see cref="Update"/> or from the call that
 /// caused it; a subscriber that throws is logged and the network carries on.
+///
+/// Fill draws come from one stream per format seeded from the host's seed, apart from the game's
+/// own draws: an app-open load that lands a frame earlier or later (the remote switch arrives
+/// from a worker thread) must change neither what the minigames roll nor the other formats' fills.
 /// </summary>
 public sealed partial class LocalAdNetwork : Behaviour
 {
@@ -22,6 +26,10 @@ public sealed partial class LocalAdNetwork : Behaviour
     private string sdkKey = string.Empty;
     private bool sdkInitialized;
     private double sdkReadyAt = -1;
+    private readonly Dictionary<AdFormat, RandomSource> fillRandom = [];
+
+    /// <summary>How many load requests <see cref="LoadRequests"/> keeps (the oldest go first).</summary>
+    public const int LoadRequestHistory = 1000;
 
     public AdSettings Settings { get; set; } = new();
 
@@ -74,7 +82,7 @@ public sealed partial class LocalAdNetwork : Behaviour
     public void Load(AdFormat format, string adUnitId)
     {
         adUnitId ??= string.Empty;
-        LoadRequests.Add((format, adUnitId, Clock.Time));
+        RecordRequest(format, adUnitId);
         AdSlot slot = Slot(format, adUnitId);
         if (slot.IsLoading)
         {
@@ -88,67 +96,6 @@ public sealed partial class LocalAdNetwork : Behaviour
 
     public bool IsReady(AdFormat format, string adUnitId) =>
         slots.TryGetValue((format, adUnitId ?? string.Empty), out AdSlot? slot) && slot.IsReady;
-
-    /// <summary>Shows a loaded interstitial or rewarded advertisement; one that is not ready fails to display.</summary>
-    public void Show(AdFormat format, string adUnitId, string? placement = null)
-    {
-        adUnitId ??= string.Empty;
-        AdFormatEvents events = EventsOf(format);
-        AdInfo info = InfoFor(format, adUnitId, placement);
-        if (!IsReady(format, adUnitId))
-        {
-            events.RaiseDisplayFailed(adUnitId, new AdError(AdError.NotReady, "The advertisement is not ready"), info);
-            return;
-        }
-
-        if (CurrentCard is not null)
-        {
-            events.RaiseDisplayFailed(adUnitId, new AdError(AdError.AlreadyShowing, "Another advertisement is on screen"), info);
-            return;
-        }
-
-        Slot(format, adUnitId).IsReady = false;
-        float wait = format == AdFormat.Rewarded ? Settings.RewardedCountdownSeconds : Settings.InterstitialCloseSeconds;
-        CurrentCard = new AdCard(format, info, Now, wait, null);
-        events.RaiseDisplayed(adUnitId, info);
-        events.RaiseRevenuePaid(adUnitId, info);
-        if (Mode == AdsMode.Instant)
-        {
-            FinishCountdown(CurrentCard);
-            CloseCard();
-        }
-    }
-
-    /// <summary>The card's "learn more" press: a click event; no page opens on this machine.</summary>
-    public void ClickCard()
-    {
-        if (CurrentCard is { } card && card.Format != AdFormat.AppOpen)
-        {
-            EventsOf(card.Format).RaiseClicked(card.Info.AdUnitIdentifier, card.Info);
-        }
-    }
-
-    /// <summary>The card's close button; ignored while an interstitial or app-open card must still be watched.</summary>
-    public bool CloseCard()
-    {
-        AdCard? card = CurrentCard;
-        if (card is null || !card.CanClose(Now))
-        {
-            return false;
-        }
-
-        CurrentCard = null;
-        if (card.AppOpen is { } appOpen)
-        {
-            appOpen.RaiseDismissed();
-        }
-        else
-        {
-            EventsOf(card.Format).RaiseHidden(card.Info.AdUnitIdentifier, card.Info);
-        }
-
-        return true;
-    }
 
     protected override void Update()
     {
@@ -166,15 +113,6 @@ public sealed partial class LocalAdNetwork : Behaviour
         }
 
         UpdateBanner();
-    }
-
-    private void FinishCountdown(AdCard card)
-    {
-        if (card.Format == AdFormat.Rewarded && !card.RewardGranted)
-        {
-            card.RewardGranted = true;
-            Rewarded.RaiseRewardReceived(card.Info.AdUnitIdentifier, card.Info);
-        }
     }
 
     private void CompleteDueLoads()
@@ -228,11 +166,35 @@ public sealed partial class LocalAdNetwork : Behaviour
         {
             AdsMode.Off => new AdError(AdError.NoFill, "No fill (advertising is off)"),
             AdsMode.Instant => null,
-            _ => Fills() ? null : new AdError(AdError.NoFill, Settings.FailureMessage),
+            _ => Fills(format) ? null : new AdError(AdError.NoFill, Settings.FailureMessage),
         };
     }
 
-    private bool Fills() => Settings.FillRate >= 1f || (Settings.FillRate > 0f && Random.Chance(Settings.FillRate));
+    private bool Fills(AdFormat format)
+    {
+        if (Settings.FillRate >= 1f || Settings.FillRate <= 0f)
+        {
+            return Settings.FillRate >= 1f;
+        }
+
+        if (!fillRandom.TryGetValue(format, out RandomSource? stream))
+        {
+            stream = new RandomSource(unchecked((Random.Seed * 31) + 0x5EED + (int)format));
+            fillRandom[format] = stream;
+        }
+
+        return stream.Chance(Settings.FillRate);
+    }
+
+    internal void RecordRequest(AdFormat format, string unit)
+    {
+        if (LoadRequests.Count >= LoadRequestHistory)
+        {
+            LoadRequests.RemoveRange(0, LoadRequestHistory / 2);
+        }
+
+        LoadRequests.Add((format, unit, Clock.Time));
+    }
 
     private AdInfo InfoFor(AdFormat format, string unit, string? placement) =>
         new(format, unit, Settings.NetworkName, placement ?? format.ToString(), Settings.RevenuePerImpression);

@@ -7,6 +7,13 @@ namespace SurvivalRounds.Platform.Analytics;
 /// </summary>
 public sealed class LocalAnalyticsSdk
 {
+    private readonly EventHub hub;
+
+    public LocalAnalyticsSdk(EventHub hub)
+    {
+        this.hub = hub;
+    }
+
     /// <summary>The name the predefined app-open event is sent under.</summary>
     public const string AppOpenEvent = "app_open";
 
@@ -22,5 +29,5 @@ public sealed class LocalAnalyticsSdk
     public void LogAppOpen() => LogEvent(AppOpenEvent);
 
     public void LogEvent(string name, params EventParameter[] parameters) =>
-        AnalyticsPlatform.Send(EventStreams.Analytics, name, parameters);
+        hub.Send(EventStreams.Analytics, name, parameters);
 }

@@ -5,6 +5,13 @@ namespace SurvivalRounds.Platform.Analytics;
 /// <summary>The game-analytics SDK of this machine: progression and design events on the <see cref="EventStreams.GameAnalytics"/> stream.</summary>
 public sealed class LocalGameAnalytics
 {
+    private readonly EventHub hub;
+
+    public LocalGameAnalytics(EventHub hub)
+    {
+        this.hub = hub;
+    }
+
     public bool IsInitialized { get; private set; }
 
     public void Initialize()
@@ -15,9 +22,9 @@ public sealed class LocalGameAnalytics
 
     /// <summary>A progression event, sent under its one name ("level005") with its status and kind.</summary>
     public void AddProgressionEvent(ProgressionStatus status, string progression) =>
-        AnalyticsPlatform.Send(EventStreams.GameAnalytics, progression, EventParameter.Text("kind", "progression"), EventParameter.Text("status", status.ToString()));
+        hub.Send(EventStreams.GameAnalytics, progression, EventParameter.Text("kind", "progression"), EventParameter.Text("status", status.ToString()));
 
     /// <summary>A design event, sent under its name.</summary>
     public void AddDesignEvent(string eventName) =>
-        AnalyticsPlatform.Send(EventStreams.GameAnalytics, eventName, EventParameter.Text("kind", "design"));
+        hub.Send(EventStreams.GameAnalytics, eventName, EventParameter.Text("kind", "design"));
 }

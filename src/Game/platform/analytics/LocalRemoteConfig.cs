@@ -22,6 +22,8 @@ public sealed class LocalRemoteConfig
     private Dictionary<string, string> fetched = new(StringComparer.Ordinal);
     private Dictionary<string, string> active = new(StringComparer.Ordinal);
     private RemoteConfigInfo info = new(LastFetchStatus.Failure, FetchFailureReason.Invalid, DateTime.MinValue);
+    private int fetchCount;
+    private int activationCount;
 
     public LocalRemoteConfig(string? filePath, Func<DateTime> utcNow)
     {
@@ -36,6 +38,12 @@ public sealed class LocalRemoteConfig
 
     /// <summary>How long a throttled fetch says to wait.</summary>
     public TimeSpan ThrottleDuration { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Fetches started so far.</summary>
+    public int FetchCount => Volatile.Read(ref fetchCount);
+
+    /// <summary>Fetch-and-activate calls so far.</summary>
+    public int ActivationCount => Volatile.Read(ref activationCount);
 
     public RemoteConfigInfo Info
     {
@@ -65,13 +73,31 @@ public sealed class LocalRemoteConfig
     /// <summary>Starts a fetch; the task ends (on a worker thread) cancelled, faulted or completed.</summary>
     public Task FetchAsync(TimeSpan cacheExpiration)
     {
+        Interlocked.Increment(ref fetchCount);
         FetchOutcome outcome = NextOutcome;
-        return Task.Run(() => Fetch(outcome));
+        if (outcome != FetchOutcome.Canceled)
+        {
+            return Task.Run(() => Fetch(outcome));
+        }
+
+        // A cancelled task needs the cancellation to come from its own token.
+        var cancel = new CancellationTokenSource();
+        Task cancelled = Task.Run(
+            () =>
+            {
+                SetInfo(new RemoteConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Invalid, DateTime.MinValue));
+                cancel.Cancel();
+                cancel.Token.ThrowIfCancellationRequested();
+            },
+            cancel.Token);
+        cancelled.ContinueWith(_ => cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return cancelled;
     }
 
     /// <summary>Makes the fetched values active; true when something changed.</summary>
     public Task<bool> FetchAndActivateAsync()
     {
+        Interlocked.Increment(ref activationCount);
         lock (gate)
         {
             bool changed = fetched.Count != active.Count || fetched.Any(kv => !active.TryGetValue(kv.Key, out string? v) || v != kv.Value);
@@ -103,9 +129,6 @@ public sealed class LocalRemoteConfig
             case FetchOutcome.Error:
                 SetInfo(new RemoteConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.MinValue));
                 throw new InvalidOperationException("Fetch failed.");
-            case FetchOutcome.Canceled:
-                SetInfo(new RemoteConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Invalid, DateTime.MinValue));
-                throw new OperationCanceledException("Fetch cancelled.");
         }
 
         Dictionary<string, string> values;

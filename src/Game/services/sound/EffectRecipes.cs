@@ -98,6 +98,8 @@ internal static class EffectRecipes
         var s = new ClipSynth(1.3f, 707);
         s.Noise(0f, 0.12f, NoiseColor.White, FilterKind.HighPass, 3500f, 2500f, 0.8f, Envelope.Percussive(0.0003f, 0.025f), 0.8f);
         s.Noise(0f, 0.5f, NoiseColor.White, FilterKind.BandPass, 6000f, 3500f, 1f, Envelope.Percussive(0.002f, 0.12f), 0.25f);
+        // The pane itself giving way: a short dull body under the crack.
+        s.Noise(0f, 0.2f, NoiseColor.Brown, FilterKind.LowPass, 900f, 300f, 0.7f, Envelope.Percussive(0.001f, 0.04f), 0.5f);
         float[] shard = [1f, 0.5f, 0.25f];
         float[] ratios = [1f, 2.76f, 5.4f];
         for (int i = 0; i < 55; i++)
@@ -106,7 +108,7 @@ internal static class EffectRecipes
             float pitch = 2400f + (4200f * s.Random.Value);
             float tau = 0.02f + (0.07f * s.Random.Value);
             float loud = (0.12f + (0.3f * s.Random.Value)) * MathF.Exp(-at / 0.5f);
-            s.Tone(at, Math.Min(tau * 6f, 1.3f - at), _ => pitch, shard, Envelope.Percussive(0.0005f, tau), loud, ratios: ratios);
+            s.Tone(at, Math.Min(tau * 8f, 1.3f - at), _ => pitch, shard, Envelope.Percussive(0.0005f, tau), loud, ratios: ratios);
         }
 
         return s;

@@ -92,7 +92,7 @@ internal static class VoiceRecipes
         // The formant weights are fixed at the average pitch; they change little over the glide.
         float[] partials = VoicedPartials(320f, VowelAh, 18);
         s.Tone(0f, Length, glide, partials, new Envelope(0.04f, 0f, 0.4f), 0.6f, vibratoRate: 7f, vibratoDepth: 0.025f);
-        s.Noise(0f, Length, NoiseColor.White, FilterKind.BandPass, 1400f, 900f, 1.2f, new Envelope(0.03f, 0f, 0.5f), 0.06f);
+        s.Noise(0f, Length, NoiseColor.White, FilterKind.BandPass, 1400f, 900f, 3f, new Envelope(0.03f, 0f, 0.5f), 0.035f);
         s.SoftClip(1.2f);
         return s;
     }
