@@ -11,6 +11,8 @@ namespace SurvivalRounds.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> scratchColliders = [];
+    private readonly List<Collider> leavingColliders = [];
+    private readonly List<Rigidbody> leavingBodies = [];
 
     /// <summary>Changes whenever a shape or body comes or goes (controllers re-read their parts).</summary>
     private int registryGeneration;
@@ -105,12 +107,80 @@ public sealed partial class PhysicsWorld
                 Detach(c);
             }
 
+            if (!rb.IsKinematic)
+            {
+                rb.StoreVelocity(body.Velocity, body.AngularVelocity);
+            }
+
             world.Remove(body);
             rb.Body = null;
             foreach (Collider c in scratchColliders)
             {
                 Attach(c);
             }
+        }
+    }
+
+    /// <summary>
+    /// Hands bodies and colliders whose nodes left this scene (kept across scene changes) to the
+    /// world of the scene they are in now.
+    /// </summary>
+    private void MigrateLeavers()
+    {
+        leavingBodies.Clear();
+        leavingColliders.Clear();
+        foreach (Rigidbody rb in bodies)
+        {
+            if (rb.Node.Scene != Scene)
+            {
+                leavingBodies.Add(rb);
+            }
+        }
+
+        foreach (Collider c in colliders)
+        {
+            if (c.Node.Scene != Scene)
+            {
+                leavingColliders.Add(c);
+            }
+        }
+
+        if (leavingBodies.Count == 0 && leavingColliders.Count == 0)
+        {
+            return;
+        }
+
+        foreach (Collider c in leavingColliders)
+        {
+            Detach(c);
+            colliders.Remove(c);
+        }
+
+        foreach (Rigidbody rb in leavingBodies)
+        {
+            if (rb.Body is { } body)
+            {
+                if (!rb.IsKinematic)
+                {
+                    rb.StoreVelocity(body.Velocity, body.AngularVelocity);
+                }
+
+                world.Remove(body);
+                rb.Body = null;
+                rb.Colliders.Clear();
+            }
+
+            bodies.Remove(rb);
+            PhysicsWorld target = Of(rb.Node.Scene);
+            rb.World = target;
+            target.Register(rb);
+        }
+
+        foreach (Collider c in leavingColliders)
+        {
+            PhysicsWorld target = Of(c.Node.Scene);
+            c.World = target;
+            target.Register(c);
         }
     }
 

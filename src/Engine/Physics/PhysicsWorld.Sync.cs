@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
         }
 
         syncedPoseVersion = version;
+        MigrateLeavers();
         for (int i = 0; i < bodies.Count; i++)
         {
             SyncBody(bodies[i]);
