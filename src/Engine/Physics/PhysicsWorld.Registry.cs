@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> scratchColliders = [];
 
+    /// <summary>Changes whenever a shape or body comes or goes (controllers re-read their parts).</summary>
+    private int registryGeneration;
+
     internal void Register(Collider collider)
     {
         if (disposed)
@@ -54,6 +57,7 @@ public sealed partial class PhysicsWorld
         }
 
         body.Id = ++nextId;
+        registryGeneration++;
         bodies.Add(body);
         RefreshBody(body);
     }
@@ -67,6 +71,7 @@ public sealed partial class PhysicsWorld
 
         RefreshBody(body);
         bodies.Remove(body);
+        registryGeneration++;
     }
 
     /// <summary>Creates or removes the body as its node comes and goes, moving the colliders it owns.</summary>
@@ -211,6 +216,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        registryGeneration++;
         Rigidbody? owner = FindOwner(c);
         Node node = c.Node;
         RigidBodyShape primitive = c.BuildShape(node.LossyScale, out Vector3 offset, out Quaternion rotation);
@@ -264,6 +270,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        registryGeneration++;
         shapeOwners.Remove(shape.ShapeId);
         if (c.IsTrigger || triggers.Contains(c))
         {
