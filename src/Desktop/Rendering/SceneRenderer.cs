@@ -30,7 +30,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ECamera> cameras = [];
     private readonly List<DrawItem> items = new(256);
     private readonly List<TextMesh3D> texts = [];
-    private readonly List<IWorldDrawer> worldDrawers = [];
     private readonly EffectsDrawer effects = new();
     private int[] transparentOrder = new int[64];
     private int[] solidOrder = new int[256];
@@ -68,9 +67,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int BatchDrawCalls => batcher.DrawCalls;
 
     public int GpuMeshCount => meshes.Count;
-
-    /// <summary>Particles, trails and other world-space extras, drawn after the meshes of each camera.</summary>
-    public void AddWorldDrawer(IWorldDrawer drawer) => worldDrawers.Add(drawer);
 
     public void Draw()
     {
@@ -303,11 +299,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawItem item = items[transparentOrder[i]];
                 DrawMesh(in item);
             }
-        }
-
-        for (int i = 0; i < worldDrawers.Count; i++)
-        {
-            worldDrawers[i].Draw(cam, camera3D);
         }
 
         DrawTexts(cam, camera3D, forward, up);
