@@ -179,6 +179,36 @@ public class WindowSmokeTests
         Assert.Single(log.Lines, l => l.Message.Contains("using the built-in font", StringComparison.Ordinal));
     }
 
+    [SkippableFact]
+    public void Meshes_of_a_closed_level_are_let_go_after_a_while()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        (int Before, int After) batched = default;
+        // Unpaced frames (the benchmark setting) so hundreds of frames take a moment.
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true, BenchFrames = 1 }, window =>
+        {
+            DemoScene.Register(host, shapes: 5, withCanvas: false);
+            var board = host.Scenes.Active.CreateNode("Board");
+            board.Position = new System.Numerics.Vector3(0f, 1f, -6f);
+            board.AddComponent(new SurvivalRounds.Engine.Rendering.MeshRenderer
+            {
+                Mesh = new SurvivalRounds.Engine.Rendering.Mesh([new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)], [0, 1, 2], name: "Board"),
+            });
+            Assert.True(window.Frame());
+            batched.Before = window.SceneRenderer!.BatchedMeshCount;
+            board.Destroy();
+            for (int i = 0; i < SurvivalRounds.Desktop.Rendering.GpuMeshCache.UnusedFrames + 400; i++)
+            {
+                Assert.True(window.Frame());
+            }
+
+            batched.After = window.SceneRenderer.BatchedMeshCount;
+        });
+
+        Assert.Equal(batched.Before - 1, batched.After);
+    }
+
     private static int CountMagenta(GameWindow window, Host host, out float centreX)
     {
         string file = Path.Combine(Path.GetTempPath(), $"sr-cams-{Environment.ProcessId}.png");

@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> items = new(256);
     private readonly List<TextMesh3D> texts = [];
     private readonly EffectsDrawer effects = new();
+    private int frameNumber;
     private int[] transparentOrder = new int[64];
     private int[] solidOrder = new int[256];
     private float[] solidKeys = new float[256];
@@ -68,6 +69,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int GpuMeshCount => meshes.Count;
 
+    /// <summary>Distinct meshes kept for batching now.</summary>
+    public int BatchedMeshCount => batcher.CachedMeshCount;
+
     public void Draw()
     {
         Collect();
@@ -79,7 +83,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetLighting(lighting);
         texturedShader.SetLighting(lighting);
         batchShader.SetLighting(lighting);
-        batcher.BeginFrame();
+        frameNumber++;
+        batcher.BeginFrame(frameNumber);
+        meshes.Sweep(frameNumber);
 
         if (cameras.Count == 0)
         {
@@ -316,7 +322,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMesh(in DrawItem item)
     {
-        if (!meshes.TryGet(item.Renderer.Mesh!, out Raylib_cs.Mesh gpu))
+        if (!meshes.TryGet(item.Renderer.Mesh!, frameNumber, out Raylib_cs.Mesh gpu))
         {
             return;
         }
