@@ -179,6 +179,86 @@ public class WindowSmokeTests
         Assert.Single(log.Lines, l => l.Message.Contains("using the built-in font", StringComparison.Ordinal));
     }
 
+    [SkippableFact]
+    public void Meshes_of_a_closed_level_are_let_go_after_a_while()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        (int Before, int After) batched = default;
+        // Unpaced frames (the benchmark setting) so hundreds of frames take a moment.
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true, BenchFrames = 1 }, window =>
+        {
+            DemoScene.Register(host, shapes: 5, withCanvas: false);
+            var board = host.Scenes.Active.CreateNode("Board");
+            board.Position = new System.Numerics.Vector3(0f, 1f, -6f);
+            board.AddComponent(new SurvivalRounds.Engine.Rendering.MeshRenderer
+            {
+                Mesh = new SurvivalRounds.Engine.Rendering.Mesh([new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)], [0, 1, 2], name: "Board"),
+            });
+            Assert.True(window.Frame());
+            batched.Before = window.SceneRenderer!.BatchedMeshCount;
+            board.Destroy();
+            for (int i = 0; i < SurvivalRounds.Desktop.Rendering.GpuMeshCache.UnusedFrames + 400; i++)
+            {
+                Assert.True(window.Frame());
+            }
+
+            batched.After = window.SceneRenderer.BatchedMeshCount;
+        });
+
+        Assert.Equal(batched.Before - 1, batched.After);
+    }
+
+    [SkippableFact]
+    public void Textured_material_shows_its_picture_and_a_missing_one_draws_the_plain_colour()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        string root = Path.Combine(Path.GetTempPath(), $"sr-tex-{Environment.ProcessId}");
+        Directory.CreateDirectory(Path.Combine(root, "Textures"));
+        Image checker = Raylib.GenImageChecked(64, 64, 16, 16, new Raylib_cs.Color(255, 255, 0, 255), new Raylib_cs.Color(0, 0, 255, 255));
+        Assert.True(Raylib.ExportImage(checker, Path.Combine(root, "Textures", "Checker.png")));
+        Raylib.UnloadImage(checker);
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, ResourceRoot = root });
+        using var log = SurvivalRounds.Engine.Diagnostics.Log.Capture();
+        (int Yellow, int Blue, int Grey) seen = default;
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
+        {
+            host.Scenes.Register("Tex", scene =>
+            {
+                var cam = scene.CreateNode("Cam");
+                cam.Position = new System.Numerics.Vector3(0f, 0f, -3f);
+                cam.AddComponent(new SurvivalRounds.Engine.Rendering.Camera { BackgroundColor = SurvivalRounds.Engine.Mathx.Color.Black });
+                SurvivalRounds.Engine.Rendering.LightingSettings light = SurvivalRounds.Engine.Rendering.LightingSettings.Of(scene);
+                light.AmbientSky = light.AmbientEquator = light.AmbientGround = SurvivalRounds.Engine.Mathx.Color.White;
+                light.LightIntensity = 0f;
+                var quad = scene.CreateNode("Quad");
+                quad.Position = new System.Numerics.Vector3(0f, 0.6f, 0f);
+                quad.AddComponent(new SurvivalRounds.Engine.Rendering.MeshRenderer(SurvivalRounds.Engine.Rendering.PrimitiveKind.Quad,
+                    new SurvivalRounds.Engine.Rendering.Material { TextureName = "Textures/Checker" }));
+                var lost = scene.CreateNode("Lost");
+                lost.Position = new System.Numerics.Vector3(0f, -0.6f, 0f);
+                lost.AddComponent(new SurvivalRounds.Engine.Rendering.MeshRenderer(SurvivalRounds.Engine.Rendering.PrimitiveKind.Quad,
+                    new SurvivalRounds.Engine.Rendering.Material(new SurvivalRounds.Engine.Mathx.Color(0.5f, 0.5f, 0.5f)) { TextureName = "Textures/Nowhere" }));
+            });
+            host.Scenes.LoadImmediately("Tex");
+            string file = Path.Combine(root, "shot.png");
+            window.RequestScreenshot(file);
+            Assert.True(window.Frame());
+            Assert.True(window.Frame());
+            Assert.True(window.TakeScreenshotResult(out string? error), error);
+            Image shot = Raylib.LoadImage(file);
+            seen = (ImageStats.CentroidOf(shot, c => c.R > 200 && c.G > 200 && c.B < 60).Count,
+                ImageStats.CentroidOf(shot, c => c.B > 200 && c.R < 60 && c.G < 60).Count,
+                ImageStats.CentroidOf(shot, c => Math.Abs(c.R - 128) < 10 && Math.Abs(c.G - 128) < 10 && Math.Abs(c.B - 128) < 10).Count);
+            Raylib.UnloadImage(shot);
+        });
+
+        Directory.Delete(root, recursive: true);
+        Assert.True(seen.Yellow > 1000 && seen.Blue > 1000, $"checker squares: {seen.Yellow} yellow, {seen.Blue} blue pixels");
+        Assert.True(seen.Grey > 1000, $"{seen.Grey} grey pixels of the untextured stand-in");
+        Assert.Single(log.Errors, e => e.Contains("Texture 'Textures/Nowhere' not found", StringComparison.Ordinal));
+    }
+
     private static int CountMagenta(GameWindow window, Host host, out float centreX)
     {
         string file = Path.Combine(Path.GetTempPath(), $"sr-cams-{Environment.ProcessId}.png");

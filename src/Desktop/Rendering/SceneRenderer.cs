@@ -30,8 +30,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ECamera> cameras = [];
     private readonly List<DrawItem> items = new(256);
     private readonly List<TextMesh3D> texts = [];
-    private readonly List<IWorldDrawer> worldDrawers = [];
     private readonly EffectsDrawer effects = new();
+    private int frameNumber;
     private int[] transparentOrder = new int[64];
     private int[] solidOrder = new int[256];
     private float[] solidKeys = new float[256];
@@ -69,8 +69,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int GpuMeshCount => meshes.Count;
 
-    /// <summary>Particles, trails and other world-space extras, drawn after the meshes of each camera.</summary>
-    public void AddWorldDrawer(IWorldDrawer drawer) => worldDrawers.Add(drawer);
+    /// <summary>Distinct meshes kept for batching now.</summary>
+    public int BatchedMeshCount => batcher.CachedMeshCount;
 
     public void Draw()
     {
@@ -83,7 +83,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetLighting(lighting);
         texturedShader.SetLighting(lighting);
         batchShader.SetLighting(lighting);
-        batcher.BeginFrame();
+        frameNumber++;
+        batcher.BeginFrame(frameNumber);
+        meshes.Sweep(frameNumber);
 
         if (cameras.Count == 0)
         {
@@ -305,11 +307,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        for (int i = 0; i < worldDrawers.Count; i++)
-        {
-            worldDrawers[i].Draw(cam, camera3D);
-        }
-
         DrawTexts(cam, camera3D, forward, up);
         if (effects.Count > 0)
         {
@@ -325,7 +322,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMesh(in DrawItem item)
     {
-        if (!meshes.TryGet(item.Renderer.Mesh!, out Raylib_cs.Mesh gpu))
+        if (!meshes.TryGet(item.Renderer.Mesh!, frameNumber, out Raylib_cs.Mesh gpu))
         {
             return;
         }
