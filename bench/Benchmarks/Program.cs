@@ -12,6 +12,21 @@ public static class Program
             return RenderBenchmark.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "redlight")
+        {
+            // A plain loop of whole red light levels, for a profiler to attach to.
+            var bench = new RedLightLevelBenchmark();
+            int runs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 10;
+            for (int i = 0; i < runs; i++)
+            {
+                bench.Launch();
+                bench.StartTapToTimeOut();
+                bench.Cleanup();
+            }
+
+            return 0;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -149,11 +149,8 @@ public sealed class Bullet : Behaviour
             rigid.UseGravity = false;
         }
 
-        if (col is not null)
-        {
-            col.Enabled = false;
-        }
-
+        // The collider stays on (a spent bullet ignores its contacts): a body left without one is
+        // reported by the physics as a fault on every shot that lands.
         trail?.Clear();
         if (meshRenderer is not null)
         {

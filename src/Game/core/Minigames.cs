@@ -1,13 +1,18 @@
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Minigames.RedLight;
 
 namespace SurvivalRounds.Core;
 
-/// <summary>Registers the builder of every minigame of this version (each minigame folder adds its line).</summary>
+/// <summary>
+/// Registers the builder of every minigame of this version (each minigame folder adds its line).
+/// A kind that already has a builder keeps it, so a test's stand-in builders stay in place.
+/// </summary>
 public static class Minigames
 {
     public static void RegisterAll()
     {
-        // One line per minigame, e.g. LevelBuilders.Register(new RedLightBuilder());
-        _ = LevelBuilders.Registered;
+        // One line per minigame (and per variant).
+        LevelBuilders.TryRegister(new RedLightBuilder());
+        LevelBuilders.TryRegister(new RedLightCandyBuilder());
     }
 }

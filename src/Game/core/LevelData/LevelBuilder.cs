@@ -13,6 +13,12 @@ public abstract class LevelBuilder
 {
     public abstract Game GameType { get; }
 
+    /// <summary>
+    /// Which version of the minigame this builder makes, named by a definition's "Variant"
+    /// (empty for the plain one): one kind may come in several rule sets, each its own controller.
+    /// </summary>
+    public virtual string Variant => string.Empty;
+
     /// <summary>A fresh, unattached controller with its default tuning.</summary>
     public abstract SingleLevelController CreateController();
 

@@ -17,6 +17,7 @@ namespace SurvivalRounds.Core.LevelData;
 public static class LevelDefinitionParser
 {
     private const string LayoutMember = "Layout";
+    private const string VariantMember = "Variant";
 
     public static LevelDefinition Parse(string text, string file)
     {
@@ -44,8 +45,14 @@ public static class LevelDefinitionParser
             }
 
             var game = (Game)FieldBinder.ReadValue(kind, typeof(Game), file, nameof(SingleLevelController.GameType))!;
-            LevelBuilder builder = LevelBuilders.Get(game)
-                ?? throw new LevelDataException(file, nameof(SingleLevelController.GameType), $"no minigame is built for {game} in this version");
+            string variant = string.Empty;
+            if (root.TryGetProperty(VariantMember, out JsonElement variantElement))
+            {
+                variant = (string?)FieldBinder.ReadValue(variantElement, typeof(string), file, VariantMember) ?? string.Empty;
+            }
+
+            LevelBuilder builder = LevelBuilders.Get(game, variant)
+                ?? throw new LevelDataException(file, variant.Length == 0 ? nameof(SingleLevelController.GameType) : VariantMember, NoBuilder(game, variant));
 
             bool isNewSeason = false;
             if (root.TryGetProperty(nameof(SingleLevelController.IsNewSeason), out JsonElement season))
@@ -55,7 +62,7 @@ public static class LevelDefinitionParser
 
             Type controllerType = builder.CreateController().GetType();
             Dictionary<FieldInfo, object?> tuning = FieldBinder.Read(root, controllerType, file, string.Empty, name =>
-                name is nameof(SingleLevelController.GameType) or nameof(SingleLevelController.IsNewSeason) or LayoutMember);
+                name is nameof(SingleLevelController.GameType) or nameof(SingleLevelController.IsNewSeason) or LayoutMember or VariantMember);
 
             var layout = new Dictionary<FieldInfo, object?>();
             if (root.TryGetProperty(LayoutMember, out JsonElement layoutElement))
@@ -67,5 +74,16 @@ public static class LevelDefinitionParser
 
             return new LevelDefinition(Path.GetFileNameWithoutExtension(file), builder, isNewSeason, tuning, layout);
         }
+    }
+
+    private static string NoBuilder(Game game, string variant)
+    {
+        string[] known = [.. LevelBuilders.VariantsOf(game).Select(v => v.Length == 0 ? "(plain)" : "\"" + v + "\"")];
+        if (variant.Length == 0 || known.Length == 0)
+        {
+            return $"no minigame is built for {game} in this version";
+        }
+
+        return $"{game} has no variant \"{variant}\" in this version (known: {string.Join(", ", known)})";
     }
 }

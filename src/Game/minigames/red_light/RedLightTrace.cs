@@ -1,0 +1,38 @@
+using System.Text.Json;
+using SurvivalRounds.Characters;
+using SurvivalRounds.Core;
+using SurvivalRounds.Engine.Diagnostics;
+
+namespace SurvivalRounds.Minigames.RedLight;
+
+/// <summary>The red light fields of each trace line, written while a red light level is live.</summary>
+public sealed class RedLightTrace : ITraceSource
+{
+    public void WriteTrace(Utf8JsonWriter writer)
+    {
+        if (LevelController.Instance?.Level is not LightCycleLevel level || !level.Exists)
+        {
+            return;
+        }
+
+        writer.WriteBoolean("isRedLight", level.isRedLight);
+        writer.WriteString("light", level.LightName);
+        writer.WriteNumber("clock", level.ClockTime);
+        writer.WriteNumber("phaseDuration", MathF.Round(level.nextDuration, 3));
+        writer.WriteStartObject("ai");
+        foreach (IGrouping<CharacterState, HyperCharacter> group in level.listAICharacters.Where(c => c.Exists).GroupBy(c => c.CurrentState).OrderBy(g => g.Key))
+        {
+            writer.WriteNumber(group.Key.ToString(), group.Count());
+        }
+
+        writer.WriteEndObject();
+        if (level.finishLine is { } finish && level.playerCharacter is { } player && player.Exists)
+        {
+            writer.WriteNumber("finishDistance", MathF.Round(MathF.Max(0f, finish.Position.Z - player.Node.Position.Z), 2));
+        }
+
+        bool panel = level is RedLightGreenLight plain && plain.redLight is { IsRevivePanelShown: true };
+        writer.WriteBoolean("revivePanel", panel);
+        writer.WriteBoolean("skipRevive", panel && level is RedLightGreenLight { redLight.btnSkipRevive: { ActiveSelf: true } });
+    }
+}

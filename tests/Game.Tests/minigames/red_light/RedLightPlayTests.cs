@@ -1,0 +1,167 @@
+using SurvivalRounds.Characters;
+using SurvivalRounds.Core;
+using SurvivalRounds.Minigames.RedLight;
+
+namespace SurvivalRounds.Game.Tests.Minigames.RedLight;
+
+/// <summary>Red light, green light through the real stage and the shipped level files.</summary>
+public sealed class RedLightPlayTests
+{
+    [Fact]
+    public void Careful_player_crosses_the_finish_wins_500_coins_and_goes_on_to_level_2()
+    {
+        using RedLightStage game = new RedLightStage().Launch();
+        Assert.Equal(1, GlobalController.SeasonIndex);
+        Assert.Equal(45, game.Level.duration);
+        game.StartTap();
+        Assert.Equal(StageScreen.InGame, game.Stage.CurrentStage);
+
+        game.PlayCarefully(60f);
+        Assert.True(game.Stage.IsOver, $"the level is decided (player {game.Player.CurrentState}, clock {game.Level.ClockTime})");
+        Assert.Equal(CharacterState.Win, game.Player.CurrentState);
+        Assert.True(game.Level.ClockTime > 0);
+        Assert.Contains(game.Level.listAICharacters, c => c.CurrentState == CharacterState.Die);
+
+        StageController old = game.Stage;
+        game.Tap("btnClaim");
+        Assert.Equal(500, game.Data.Coin);
+        game.Host.StepUntilOrThrow(() => StageController.Instance is { } s && !ReferenceEquals(s, old), "the stage reopens", 20f);
+        game.WaitForHome();
+        Assert.IsType<RedLightGreenLightCandy>(game.LiveLevel);
+        Assert.Equal(2, GlobalController.CurrentLevelIndex);
+        Assert.Contains("\"LevelIndex\":2", game.Store.GetString(StoreKeys.GameData), StringComparison.Ordinal);
+        Assert.Contains("\"Coin\":500", game.Store.GetString(StoreKeys.GameData), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Running_through_red_is_shot_and_the_revive_offer_freezes_the_game_until_the_choice()
+    {
+        using RedLightStage game = new RedLightStage().Launch();
+        game.StartTap();
+        game.Hold();
+        game.Host.StepUntilOrThrow(() => game.Level.isRedLight, "the doll faces the field", 10f);
+        game.Host.StepUntilOrThrow(() => game.Player.CurrentState == CharacterState.Die, "the player is shot", 3f);
+        game.LetGo();
+        float died = game.Host.Clock.RealTime;
+
+        game.Host.StepUntilOrThrow(() => game.Level.IsOfferingRevive, "the revive offer", 2.5f);
+        Assert.InRange(game.Host.Clock.RealTime - died, 1.9f, 2.1f);
+        Assert.Equal(0f, game.Host.Clock.TimeScale);
+        int clock = game.Level.ClockTime;
+        Assert.False(game.Stage.IsOver);
+
+        // The panel opens on real time; the skip button waits 3 s of it while the game stands still.
+        game.Host.StepSeconds(2.9f);
+        Assert.True(game.IsTappable("btnRevive"));
+        Assert.False(game.IsTappable("btnSkipRevive"));
+        Assert.Equal(clock, game.Level.ClockTime);
+        game.Host.StepSeconds(0.15f);
+        Assert.True(game.IsTappable("btnSkipRevive"));
+
+        game.Tap("btnRevive");
+        Assert.Equal(clock + RedLightGreenLight.ReviveSeconds, game.Level.ClockTime);
+        Assert.Equal(CharacterState.Idle, game.Player.CurrentState);
+        Assert.True(game.Player.controller!.Enabled);
+        game.Host.StepSeconds(RedLightGreenLight.UnfreezeDelay + RedLightGreenLight.UnfreezeTime + 0.05f);
+        Assert.Equal(1f, game.Host.Clock.TimeScale);
+        Assert.False(game.Level.redLight!.IsRevivePanelShown);
+
+        int resumed = game.Level.ClockTime;
+        game.Host.StepSeconds(3f);
+        Assert.InRange(resumed - game.Level.ClockTime, 2, 3);
+
+        // A second death follows the contestant's own default: the level is lost at once, no offer.
+        game.Host.StepUntilOrThrow(() => game.Level.LightName == "green", "green light", 10f);
+        game.Hold();
+        game.Host.StepUntilOrThrow(() => game.Player.CurrentState == CharacterState.Die, "the player is shot again", 15f);
+        game.LetGo();
+        Assert.True(game.Stage.IsOver);
+        Assert.False(game.Level.IsOfferingRevive);
+        Assert.Equal(1f, game.Host.Clock.TimeScale);
+
+        StageController old = game.Stage;
+        game.Tap("btnReplay");
+        game.Host.StepUntilOrThrow(() => StageController.Instance is { } s && !ReferenceEquals(s, old), "the stage reopens", 20f);
+        game.WaitForHome();
+        Assert.Equal(1, GlobalController.CurrentLevelIndex);
+        Assert.Equal(1, GlobalController.ReplayCount);
+        Assert.IsType<RedLightGreenLight>(game.LiveLevel);
+    }
+
+    [Fact]
+    public void Skipping_the_revive_loses_two_seconds_later()
+    {
+        using RedLightStage game = new RedLightStage().Launch();
+        game.StartTap();
+        game.Hold();
+        game.Host.StepUntilOrThrow(() => game.Level.IsOfferingRevive, "the revive offer", 15f);
+        game.LetGo();
+        game.Tap("btnSkipRevive", 4f);
+        Assert.False(game.Stage.IsOver);
+        game.Host.StepSeconds(RedLightGreenLight.UnfreezeDelay + RedLightGreenLight.UnfreezeTime + 2f);
+        Assert.True(game.Stage.IsOver);
+        Assert.Equal(1f, game.Host.Clock.TimeScale);
+        game.Host.StepUntilOrThrow(() => game.IsTappable("btnReplay"), "the result screen", 10f);
+    }
+
+    [Fact]
+    public void Time_out_shoots_everyone_on_the_field_and_loses_two_seconds_later()
+    {
+        // A field too long for the crowd to finish in time.
+        using RedLightStage game = new RedLightStage(levelFiles: LevelFiles.Level1(LevelFiles.RedLight(layout: "\"fieldLength\": 250"))).Launch();
+        game.StartTap();
+        game.Host.StepUntilOrThrow(() => game.Level.ClockTime == 10, "ten seconds left", 25f);
+        Assert.True(GameAlert());
+        Assert.Equal(LightClockUI.FormatClock(10), game.Level.redLight!.txtClock!.Content);
+        Assert.Equal(game.Level.redLight.clockAlertColor, game.Level.redLight.txtClock.Color);
+        game.Host.StepUntilOrThrow(() => game.Level.ClockTime == 0, "zero", 11f);
+        Assert.True(game.Level.redLight.animClockBlinkin!.Blinking);
+        game.Host.StepSeconds(0.9f);
+        Assert.False(game.Level.IsTimeOut);
+
+        game.Host.StepUntilOrThrow(() => game.Level.IsTimeOut, "the time-out", 0.2f);
+        List<HyperCharacter> standing = [.. game.Level.listAICharacters.Where(c => c.CurrentState is not (CharacterState.Win or CharacterState.Die))];
+        Assert.NotEmpty(standing);
+        Assert.All(standing, c => Assert.Equal(CharacterState.Stunned, c.CurrentState));
+        Assert.False(GameAlert());
+        game.Host.StepSeconds(1.9f);
+        Assert.False(game.Stage.IsOver);
+        game.Host.StepSeconds(0.15f);
+        Assert.True(game.Stage.IsOver);
+        Assert.False(game.Level.IsOfferingRevive);
+
+        // The bullets take their time down a long field, but they all arrive (before the death view replaces the level).
+        HyperCharacter player = game.Player;
+        game.Host.StepSeconds(2.4f);
+        Assert.Equal(CharacterState.Die, player.CurrentState);
+        Assert.All(standing, c => Assert.Equal(CharacterState.Die, c.CurrentState));
+
+        bool GameAlert() => SurvivalRounds.UI.GameUIController.Instance!.bloodAlert!.ActiveSelf;
+    }
+
+    [Fact]
+    public void After_a_revive_the_time_out_loses_without_a_second_offer()
+    {
+        using RedLightStage game = new RedLightStage().Launch();
+        game.StartTap();
+        game.Hold();
+        game.Host.StepUntilOrThrow(() => game.Level.IsOfferingRevive, "the revive offer", 15f);
+        game.LetGo();
+        game.Tap("btnRevive");
+        game.Host.StepUntilOrThrow(() => game.Level.IsTimeOut, "the time-out", 70f);
+        game.Host.StepSeconds(2.1f);
+        Assert.True(game.Stage.IsOver);
+        Assert.Equal(CharacterState.Die, game.Player.CurrentState);
+        Assert.False(game.Level.IsOfferingRevive);
+        Assert.Equal(1f, game.Host.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Level_asked_for_on_the_command_line_is_played_this_run()
+    {
+        using RedLightStage game = new RedLightStage(level: 2).Launch();
+        Assert.IsType<RedLightGreenLightCandy>(game.LiveLevel);
+        Assert.Equal(2, GlobalController.CurrentLevelIndex);
+        Assert.Equal(1, game.Data.LevelIndex);
+    }
+}
