@@ -116,6 +116,7 @@ public static class Program
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
+            Msaa = options.Msaa,
             Muted = options.Muted,
             BenchFrames = options.BenchFrames,
         });

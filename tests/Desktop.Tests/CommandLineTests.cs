@@ -8,7 +8,7 @@ public class CommandLineTests
     public void Every_option_reaches_the_settings()
     {
         DesktopOptions o = CommandLine.Parse([
-            "--data-dir", "/tmp/sr", "--seed", "-7", "--size", "720x1280", "--fullscreen", "--mute", "--level", "12",
+            "--data-dir", "/tmp/sr", "--seed", "-7", "--size", "720x1280", "--fullscreen", "--msaa", "--mute", "--level", "12",
             "--for-testing", "--ads", "instant", "--script", "s.txt", "--trace", "t.jsonl", "--trace-every", "5",
             "--bench-frames", "300",
         ]);
@@ -16,7 +16,7 @@ public class CommandLineTests
         Assert.Equal("/tmp/sr", o.DataDirectory);
         Assert.Equal(-7, o.Seed);
         Assert.Equal((720, 1280), (o.Width, o.Height));
-        Assert.True(o.Fullscreen && o.Muted && o.ForTesting);
+        Assert.True(o.Fullscreen && o.Msaa && o.Muted && o.ForTesting);
         Assert.Equal(12, o.Level);
         Assert.Equal("instant", o.Ads);
         Assert.Equal(("s.txt", "t.jsonl", 5, 300), (o.ScriptFile, o.TraceFile, o.TraceEvery, o.BenchFrames));
@@ -49,6 +49,7 @@ public class CommandLineTests
     [InlineData("--trace-every takes", "--trace-every", "0")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
     [InlineData("--bench-frames needs the window", "--headless", "--bench-frames", "10")]
+    [InlineData("--msaa needs the window", "--headless", "--msaa")]
     [InlineData("--script needs a value", "--script", "--headless")]
     public void Bad_arguments_are_usage_errors_naming_the_argument(string fragment, params string[] args)
     {

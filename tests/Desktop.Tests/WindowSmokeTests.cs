@@ -23,6 +23,7 @@ public class WindowSmokeTests
         string file = Path.Combine(Path.GetTempPath(), $"sr-smoke-{Environment.ProcessId}.png");
         var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
         (int W, int H) size = default;
+        (int W, int H) resized = default;
         WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
         {
             DemoScene.Register(host);
@@ -37,9 +38,20 @@ public class WindowSmokeTests
             size = (host.ScreenWidth, host.ScreenHeight);
             Assert.True(window.SceneRenderer!.MeshesDrawn >= 40, $"{window.SceneRenderer.MeshesDrawn} meshes drawn");
             Assert.True(window.SceneRenderer.GpuMeshCount <= 8, "primitives are uploaded once per kind");
+            Assert.True(window.SceneRenderer.BatchDrawCalls <= 2, $"solid shapes take {window.SceneRenderer.BatchDrawCalls} draw calls");
+
+            // The game's screen follows the window when it is resized.
+            Raylib.SetWindowSize(600, 800);
+            for (int i = 0; i < 3; i++)
+            {
+                Assert.True(window.Frame());
+            }
+
+            resized = (host.ScreenWidth, host.ScreenHeight);
         });
 
         Assert.Equal((540, 960), size);
+        Assert.Equal((600, 800), resized);
         Image image = Raylib.LoadImage(file);
         try
         {
@@ -139,6 +151,112 @@ public class WindowSmokeTests
 
         Assert.True(magenta.WithOverlay > 500, $"{magenta.WithOverlay} magenta pixels");
         Assert.Equal(0, magenta.WithoutOverlay);
+    }
+
+    [SkippableFact]
+    public void Unreadable_font_falls_back_to_the_built_in_one_with_one_log_line()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        using var log = SurvivalRounds.Engine.Diagnostics.Log.Capture();
+        bool isInter = true;
+        bool same = false;
+        float width = 0f;
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, _ =>
+        {
+            (SurvivalRounds.Desktop.Rendering.FontAtlas regular, SurvivalRounds.Desktop.Rendering.FontAtlas bold) =
+                SurvivalRounds.Desktop.Rendering.FontAtlas.LoadPair("Inter-Medium", "Inter-Bold", "/nonexistent/fonts.dll");
+            isInter = regular.IsInter;
+            same = ReferenceEquals(regular, bold);
+            width = regular.LineWidth("Survival", 40f);
+            regular.Dispose();
+            bold.Dispose();
+        });
+
+        Assert.False(isInter);
+        Assert.True(same);
+        Assert.True(width > 50f, $"built-in font measures text too ({width})");
+        Assert.Single(log.Lines, l => l.Message.Contains("using the built-in font", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void Meshes_of_a_closed_level_are_let_go_after_a_while()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        (int Before, int After) batched = default;
+        // Unpaced frames (the benchmark setting) so hundreds of frames take a moment.
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true, BenchFrames = 1 }, window =>
+        {
+            DemoScene.Register(host, shapes: 5, withCanvas: false);
+            var board = host.Scenes.Active.CreateNode("Board");
+            board.Position = new System.Numerics.Vector3(0f, 1f, -6f);
+            board.AddComponent(new SurvivalRounds.Engine.Rendering.MeshRenderer
+            {
+                Mesh = new SurvivalRounds.Engine.Rendering.Mesh([new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)], [0, 1, 2], name: "Board"),
+            });
+            Assert.True(window.Frame());
+            batched.Before = window.SceneRenderer!.BatchedMeshCount;
+            board.Destroy();
+            for (int i = 0; i < SurvivalRounds.Desktop.Rendering.GpuMeshCache.UnusedFrames + 400; i++)
+            {
+                Assert.True(window.Frame());
+            }
+
+            batched.After = window.SceneRenderer.BatchedMeshCount;
+        });
+
+        Assert.Equal(batched.Before - 1, batched.After);
+    }
+
+    [SkippableFact]
+    public void Textured_material_shows_its_picture_and_a_missing_one_draws_the_plain_colour()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        string root = Path.Combine(Path.GetTempPath(), $"sr-tex-{Environment.ProcessId}");
+        Directory.CreateDirectory(Path.Combine(root, "Textures"));
+        Image checker = Raylib.GenImageChecked(64, 64, 16, 16, new Raylib_cs.Color(255, 255, 0, 255), new Raylib_cs.Color(0, 0, 255, 255));
+        Assert.True(Raylib.ExportImage(checker, Path.Combine(root, "Textures", "Checker.png")));
+        Raylib.UnloadImage(checker);
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, ResourceRoot = root });
+        using var log = SurvivalRounds.Engine.Diagnostics.Log.Capture();
+        (int Yellow, int Blue, int Grey) seen = default;
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
+        {
+            host.Scenes.Register("Tex", scene =>
+            {
+                var cam = scene.CreateNode("Cam");
+                cam.Position = new System.Numerics.Vector3(0f, 0f, -3f);
+                cam.AddComponent(new SurvivalRounds.Engine.Rendering.Camera { BackgroundColor = SurvivalRounds.Engine.Mathx.Color.Black });
+                SurvivalRounds.Engine.Rendering.LightingSettings light = SurvivalRounds.Engine.Rendering.LightingSettings.Of(scene);
+                light.AmbientSky = light.AmbientEquator = light.AmbientGround = SurvivalRounds.Engine.Mathx.Color.White;
+                light.LightIntensity = 0f;
+                var quad = scene.CreateNode("Quad");
+                quad.Position = new System.Numerics.Vector3(0f, 0.6f, 0f);
+                quad.AddComponent(new SurvivalRounds.Engine.Rendering.MeshRenderer(SurvivalRounds.Engine.Rendering.PrimitiveKind.Quad,
+                    new SurvivalRounds.Engine.Rendering.Material { TextureName = "Textures/Checker" }));
+                var lost = scene.CreateNode("Lost");
+                lost.Position = new System.Numerics.Vector3(0f, -0.6f, 0f);
+                lost.AddComponent(new SurvivalRounds.Engine.Rendering.MeshRenderer(SurvivalRounds.Engine.Rendering.PrimitiveKind.Quad,
+                    new SurvivalRounds.Engine.Rendering.Material(new SurvivalRounds.Engine.Mathx.Color(0.5f, 0.5f, 0.5f)) { TextureName = "Textures/Nowhere" }));
+            });
+            host.Scenes.LoadImmediately("Tex");
+            string file = Path.Combine(root, "shot.png");
+            window.RequestScreenshot(file);
+            Assert.True(window.Frame());
+            Assert.True(window.Frame());
+            Assert.True(window.TakeScreenshotResult(out string? error), error);
+            Image shot = Raylib.LoadImage(file);
+            seen = (ImageStats.CentroidOf(shot, c => c.R > 200 && c.G > 200 && c.B < 60).Count,
+                ImageStats.CentroidOf(shot, c => c.B > 200 && c.R < 60 && c.G < 60).Count,
+                ImageStats.CentroidOf(shot, c => Math.Abs(c.R - 128) < 10 && Math.Abs(c.G - 128) < 10 && Math.Abs(c.B - 128) < 10).Count);
+            Raylib.UnloadImage(shot);
+        });
+
+        Directory.Delete(root, recursive: true);
+        Assert.True(seen.Yellow > 1000 && seen.Blue > 1000, $"checker squares: {seen.Yellow} yellow, {seen.Blue} blue pixels");
+        Assert.True(seen.Grey > 1000, $"{seen.Grey} grey pixels of the untextured stand-in");
+        Assert.Single(log.Errors, e => e.Contains("Texture 'Textures/Nowhere' not found", StringComparison.Ordinal));
     }
 
     private static int CountMagenta(GameWindow window, Host host, out float centreX)

@@ -13,6 +13,8 @@ internal static class CommandLine
           --seed N              seed of the run's randomness (default 1)
           --size WxH            window size (default 540x960) or headless screen (default 1080x1920)
           --fullscreen          open the window full screen
+          --msaa                smooth edges with 4x multisampling (doubles the frame cost
+                                on a machine without a graphics card)
           --mute                no sound this run (the in-game sound switch is untouched)
           --screenshot FILE     render --frames N frames, save a PNG to FILE and exit
           --frames N            frames to render before --screenshot (default 60), or frames
@@ -56,6 +58,9 @@ internal static class CommandLine
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
+                    break;
+                case "--msaa":
+                    o.Msaa = true;
                     break;
                 case "--mute":
                     o.Muted = true;
@@ -119,9 +124,9 @@ internal static class CommandLine
             }
         }
 
-        if (o.Headless && (o.Fullscreen || o.BenchFrames > 0))
+        if (o.Headless && (o.Fullscreen || o.Msaa || o.BenchFrames > 0))
         {
-            throw new UsageException(o.Fullscreen ? "--fullscreen needs the window." : "--bench-frames needs the window.");
+            throw new UsageException(o.Fullscreen ? "--fullscreen needs the window." : o.Msaa ? "--msaa needs the window." : "--bench-frames needs the window.");
         }
 
         return o;

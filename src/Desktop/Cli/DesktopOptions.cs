@@ -21,6 +21,8 @@ internal sealed class DesktopOptions
 
     public bool Fullscreen { get; set; }
 
+    public bool Msaa { get; set; }
+
     public bool Muted { get; set; }
 
     public string? ScreenshotFile { get; set; }

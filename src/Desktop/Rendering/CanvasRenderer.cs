@@ -235,15 +235,27 @@ internal sealed class CanvasRenderer
                     Rlgl.PushMatrix();
                     Rlgl.Translatef(position.X, position.Y, 0f);
                     Rlgl.Rotatef(rotation, 0f, 0f, 1f);
-                    font.DrawLine(run.Text, Vector2.Zero, size, SpaceConversion.Color(c));
+                    DrawRun(font, run, Vector2.Zero, size, SpaceConversion.Color(c));
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.PopMatrix();
                 }
                 else
                 {
-                    font.DrawLine(run.Text, position, size, SpaceConversion.Color(c));
+                    DrawRun(font, run, position, size, SpaceConversion.Color(c));
                 }
             }
+        }
+    }
+
+    private static void DrawRun(FontAtlas font, PlacedRun run, Vector2 position, float size, Raylib_cs.Color color)
+    {
+        if (run.Italic)
+        {
+            font.DrawItalicLine(run.Text, position, size, color);
+        }
+        else
+        {
+            font.DrawLine(run.Text, position, size, color);
         }
     }
 

@@ -31,4 +31,7 @@ internal sealed class CpuMesh
     public Vector3[] Normals { get; }
 
     public ushort[] Indices { get; }
+
+    /// <summary>The renderer's frame number when this mesh was last batched.</summary>
+    public int LastFrame { get; set; }
 }

@@ -167,6 +167,56 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws one line slanted like an italic (Inter ships no italic face here): each glyph's top
+    /// leans right by a fifth of its height. Same placement and advance as <see cref="DrawLine"/>.
+    /// </summary>
+    public void DrawItalicLine(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
+    {
+        const float slant = 0.2f;
+        float scale = size / Font.BaseSize;
+        float pad = Font.GlyphPadding;
+        float tw = Font.Texture.Width;
+        float th = Font.Texture.Height;
+        float baseline = position.Y + (Font.BaseSize * 0.8f * scale);
+        float pen = position.X;
+        Rlgl.SetTexture(Font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            int g = GlyphFor(cp);
+            Rectangle rec = Font.Recs[g];
+            GlyphInfo info = Font.Glyphs[g];
+            if (cp != ' ' && rec.Width > 0 && rec.Height > 0)
+            {
+                float x0 = pen + ((info.OffsetX - pad) * scale);
+                float y0 = position.Y + ((info.OffsetY - pad) * scale);
+                float x1 = x0 + ((rec.Width + (2 * pad)) * scale);
+                float y1 = y0 + ((rec.Height + (2 * pad)) * scale);
+                float u0 = (rec.X - pad) / tw;
+                float v0 = (rec.Y - pad) / th;
+                float u1 = (rec.X + rec.Width + pad) / tw;
+                float v1 = (rec.Y + rec.Height + pad) / th;
+                float lean0 = (baseline - y0) * slant;
+                float lean1 = (baseline - y1) * slant;
+                Rlgl.TexCoord2f(u0, v0);
+                Rlgl.Vertex2f(x0 + lean0, y0);
+                Rlgl.TexCoord2f(u0, v1);
+                Rlgl.Vertex2f(x0 + lean1, y1);
+                Rlgl.TexCoord2f(u1, v1);
+                Rlgl.Vertex2f(x1 + lean1, y1);
+                Rlgl.TexCoord2f(u1, v0);
+                Rlgl.Vertex2f(x1 + lean0, y0);
+            }
+
+            pen += Advance(cp) * scale;
+        }
+
+        Rlgl.End();
+    }
+
     /// <summary>Glyph slot for a codepoint (a '?' for anything the atlas lacks).</summary>
     public int GlyphFor(int codepoint)
     {

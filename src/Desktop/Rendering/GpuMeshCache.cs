@@ -10,21 +10,30 @@ namespace SurvivalRounds.Desktop.Rendering;
 /// Uploads each engine mesh to the GPU the first time it is drawn and keeps it: primitives are
 /// shared instances, so a scene of a hundred cubes holds one cube on the GPU. Upload mirrors Z
 /// (see <see cref="SpaceConversion"/>) and turns the triangles so they still face outwards.
+/// Meshes not drawn for <see cref="UnusedFrames"/> frames are unloaded: levels build their own
+/// meshes each time they open, and a long session must not keep every old level on the GPU.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<EMesh, RMesh> uploaded = new(ReferenceEqualityComparer.Instance);
+    public const int UnusedFrames = 600;
+
+    private readonly Dictionary<EMesh, Entry> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EMesh> refused = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EMesh> stale = [];
+    private int lastSweep;
 
     public int Count => uploaded.Count;
 
-    public bool TryGet(EMesh mesh, out RMesh gpu)
+    public bool TryGet(EMesh mesh, int frame, out RMesh gpu)
     {
-        if (uploaded.TryGetValue(mesh, out gpu))
+        if (uploaded.TryGetValue(mesh, out Entry? entry))
         {
+            entry.LastFrame = frame;
+            gpu = entry.Gpu;
             return true;
         }
 
+        gpu = default;
         if (refused.Contains(mesh))
         {
             return false;
@@ -38,18 +47,50 @@ internal sealed class GpuMeshCache : IDisposable
         }
 
         gpu = Upload(mesh);
-        uploaded[mesh] = gpu;
+        uploaded[mesh] = new Entry { Gpu = gpu, LastFrame = frame };
         return true;
+    }
+
+    /// <summary>Unloads what has not been drawn for a while (checked every few seconds).</summary>
+    public void Sweep(int frame)
+    {
+        if (frame - lastSweep < UnusedFrames / 2)
+        {
+            return;
+        }
+
+        lastSweep = frame;
+        stale.Clear();
+        foreach (KeyValuePair<EMesh, Entry> pair in uploaded)
+        {
+            if (frame - pair.Value.LastFrame > UnusedFrames)
+            {
+                stale.Add(pair.Key);
+            }
+        }
+
+        foreach (EMesh mesh in stale)
+        {
+            Raylib.UnloadMesh(uploaded[mesh].Gpu);
+            uploaded.Remove(mesh);
+        }
     }
 
     public void Dispose()
     {
-        foreach (RMesh m in uploaded.Values)
+        foreach (Entry e in uploaded.Values)
         {
-            Raylib.UnloadMesh(m);
+            Raylib.UnloadMesh(e.Gpu);
         }
 
         uploaded.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public RMesh Gpu { get; set; }
+
+        public int LastFrame { get; set; }
     }
 
     private static RMesh Upload(EMesh mesh)

@@ -19,6 +19,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private const int MaxIndices = MaxVertices * 6;
 
     private readonly Dictionary<EMesh, CpuMesh> cpuMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EMesh> stale = [];
+    private int frame;
+    private int lastSweep;
     private RMesh gpu;
     private int vertexCount;
     private int indexCount;
@@ -38,7 +41,33 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>False for meshes too big to share a batch; draw those on their own.</summary>
     public static bool Fits(EMesh mesh) => mesh.VertexCount <= MaxVertices / 4 && mesh.Indices.Length <= MaxIndices / 4;
 
-    public void BeginFrame() => DrawCalls = 0;
+    public int CachedMeshCount => cpuMeshes.Count;
+
+    /// <summary>Starts frame <paramref name="frameNumber"/>; forgets meshes unused for <see cref="GpuMeshCache.UnusedFrames"/> frames.</summary>
+    public void BeginFrame(int frameNumber)
+    {
+        DrawCalls = 0;
+        frame = frameNumber;
+        if (frame - lastSweep < GpuMeshCache.UnusedFrames / 2)
+        {
+            return;
+        }
+
+        lastSweep = frame;
+        stale.Clear();
+        foreach (KeyValuePair<EMesh, CpuMesh> pair in cpuMeshes)
+        {
+            if (frame - pair.Value.LastFrame > GpuMeshCache.UnusedFrames)
+            {
+                stale.Add(pair.Key);
+            }
+        }
+
+        foreach (EMesh mesh in stale)
+        {
+            cpuMeshes.Remove(mesh);
+        }
+    }
 
     /// <summary>Adds one mesh at <paramref name="model"/> (raylib space, row-vector form); flushes through <paramref name="material"/> when full.</summary>
     public void Add(EMesh mesh, in Matrix4x4 model, Raylib_cs.Color color, Raylib_cs.Material material)
@@ -48,6 +77,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
             cpu = new CpuMesh(mesh);
             cpuMeshes[mesh] = cpu;
         }
+
+        cpu.LastFrame = frame;
 
         if (vertexCount + cpu.Positions.Length > MaxVertices || indexCount + cpu.Indices.Length > MaxIndices)
         {

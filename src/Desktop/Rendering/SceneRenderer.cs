@@ -30,9 +30,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ECamera> cameras = [];
     private readonly List<DrawItem> items = new(256);
     private readonly List<TextMesh3D> texts = [];
-    private readonly List<IWorldDrawer> worldDrawers = [];
     private readonly EffectsDrawer effects = new();
+    private int frameNumber;
     private int[] transparentOrder = new int[64];
+    private int[] solidOrder = new int[256];
+    private float[] solidKeys = new float[256];
     private float[] transparentKeys = new float[64];
     private readonly Texture2D whiteTexture;
     private Raylib_cs.Material material;
@@ -67,8 +69,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int GpuMeshCount => meshes.Count;
 
-    /// <summary>Particles, trails and other world-space extras, drawn after the meshes of each camera.</summary>
-    public void AddWorldDrawer(IWorldDrawer drawer) => worldDrawers.Add(drawer);
+    /// <summary>Distinct meshes kept for batching now.</summary>
+    public int BatchedMeshCount => batcher.CachedMeshCount;
 
     public void Draw()
     {
@@ -81,7 +83,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetLighting(lighting);
         texturedShader.SetLighting(lighting);
         batchShader.SetLighting(lighting);
-        batcher.BeginFrame();
+        frameNumber++;
+        batcher.BeginFrame(frameNumber);
+        meshes.Sweep(frameNumber);
 
         if (cameras.Count == 0)
         {
@@ -238,6 +242,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int mask = cam.CullingMask;
         int transparentCount = 0;
+        int solidCount = 0;
         // Solid surfaces replace what is behind them; blending them would read every pixel back.
         Rlgl.DisableColorBlend();
         for (int i = 0; i < items.Count; i++)
@@ -265,12 +270,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             if (batchShader.IsValid && item.Renderer.SharedMaterial.TextureName is null && MeshBatcher.Fits(item.Renderer.Mesh!))
             {
-                batcher.Add(item.Renderer.Mesh!, Matrix4x4.Transpose(item.Model), SpaceConversion.Color(item.Renderer.SharedMaterial.Color with { A = 1f }), batchMaterial);
-                MeshesDrawn++;
+                if (solidCount == solidOrder.Length)
+                {
+                    Array.Resize(ref solidOrder, solidCount * 2);
+                    Array.Resize(ref solidKeys, solidCount * 2);
+                }
+
+                solidOrder[solidCount] = i;
+                solidKeys[solidCount] = Vector3.DistanceSquared(item.ScenePosition, node.Position);
+                solidCount++;
                 continue;
             }
 
             DrawMesh(in item);
+        }
+
+        // Nearest first, so the depth test spares the shading of what is hidden behind.
+        Array.Sort(solidKeys, solidOrder, 0, solidCount);
+        for (int i = 0; i < solidCount; i++)
+        {
+            DrawItem item = items[solidOrder[i]];
+            batcher.Add(item.Renderer.Mesh!, Matrix4x4.Transpose(item.Model), SpaceConversion.Color(item.Renderer.SharedMaterial.Color with { A = 1f }), batchMaterial);
+            MeshesDrawn++;
         }
 
         batcher.Flush(batchMaterial);
@@ -284,11 +305,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawItem item = items[transparentOrder[i]];
                 DrawMesh(in item);
             }
-        }
-
-        for (int i = 0; i < worldDrawers.Count; i++)
-        {
-            worldDrawers[i].Draw(cam, camera3D);
         }
 
         DrawTexts(cam, camera3D, forward, up);
@@ -306,7 +322,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMesh(in DrawItem item)
     {
-        if (!meshes.TryGet(item.Renderer.Mesh!, out Raylib_cs.Mesh gpu))
+        if (!meshes.TryGet(item.Renderer.Mesh!, frameNumber, out Raylib_cs.Mesh gpu))
         {
             return;
         }

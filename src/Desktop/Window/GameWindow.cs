@@ -38,6 +38,8 @@ internal sealed class GameWindow : IDisposable
     private bool open;
     private int pacedFrameRate = -1;
     private string? lastRenderError;
+    private double lastDrawMs;
+    private double lastPresentMs;
     private RaylibAudioPlayer? audio;
 
     public GameWindow(Host host, WindowOptions options)
@@ -61,7 +63,7 @@ internal sealed class GameWindow : IDisposable
     public void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
@@ -145,6 +147,8 @@ internal sealed class GameWindow : IDisposable
         }
 
         var times = new double[frames];
+        var draws = new double[frames];
+        var presents = new double[frames];
         long allocated = 0;
         int allocatingFrames = 0;
         int ran = 0;
@@ -160,6 +164,8 @@ internal sealed class GameWindow : IDisposable
             long t1 = SystemTime.Timestamp();
             long a = GC.GetAllocatedBytesForCurrentThread() - a0;
             times[ran] = SystemTime.SecondsBetween(t0, t1) * 1000.0;
+            draws[ran] = lastDrawMs;
+            presents[ran] = lastPresentMs;
             allocated += a;
             if (a > 0)
             {
@@ -173,12 +179,14 @@ internal sealed class GameWindow : IDisposable
         }
 
         Array.Sort(times, 0, ran);
+        Array.Sort(draws, 0, ran);
+        Array.Sort(presents, 0, ran);
         double median = times[ran / 2];
         double p99 = times[Math.Min(ran - 1, (int)Math.Ceiling(ran * 0.99) - 1)];
         double max = times[ran - 1];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bench: {ran} frames at {host.ScreenWidth}x{host.ScreenHeight}, {scene?.MeshesDrawn} meshes, {scene?.CamerasDrawn} cameras: " +
-            $"median {median:F2} ms, p99 {p99:F2} ms, max {max:F2} ms; allocated {allocated} bytes " +
+            $"median {median:F2} ms, p99 {p99:F2} ms, max {max:F2} ms (median draw submission {draws[ran / 2]:F2} ms, present {presents[ran / 2]:F2} ms); allocated {allocated} bytes " +
             $"({(double)allocated / ran:F1} per frame, {allocatingFrames} frames allocated); first frame {FirstFrameSeconds * 1000:F0} ms after start"));
         return ScriptResult.Done;
     }
@@ -262,6 +270,7 @@ internal sealed class GameWindow : IDisposable
 
     private void RenderFrame()
     {
+        long t0 = SystemTime.Timestamp();
         Raylib.BeginDrawing();
         try
         {
@@ -282,7 +291,11 @@ internal sealed class GameWindow : IDisposable
         }
         finally
         {
+            long t1 = SystemTime.Timestamp();
             Raylib.EndDrawing();
+            long t2 = SystemTime.Timestamp();
+            lastDrawMs = SystemTime.SecondsBetween(t0, t1) * 1000.0;
+            lastPresentMs = SystemTime.SecondsBetween(t1, t2) * 1000.0;
         }
     }
 

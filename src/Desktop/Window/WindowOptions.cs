@@ -8,6 +8,9 @@ internal sealed class WindowOptions
 
     public bool Fullscreen { get; set; }
 
+    /// <summary>4× multisampling: smoother edges, but a software rasteriser pays about twice per frame.</summary>
+    public bool Msaa { get; set; }
+
     public bool Muted { get; set; }
 
     /// <summary>When positive: frames are not paced, so the benchmark sees the real cost of a frame.</summary>

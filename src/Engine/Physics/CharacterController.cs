@@ -73,6 +73,12 @@ public sealed class CharacterController : Collider
 
     internal override bool IsStaticShape => false;
 
+    internal List<Collider> SubtreeColliders { get; } = [];
+
+    internal List<Rigidbody> SubtreeBodies { get; } = [];
+
+    internal int SubtreeGeneration { get; set; } = -1;
+
     /// <summary>Distance moved since the last physics step: triggers check the path, not only the end.</summary>
     internal Vector3 TravelSinceStep { get; set; }
 
@@ -95,6 +101,9 @@ public sealed class CharacterController : Collider
             return CollisionFlags;
         }
 
+        // See the world as it is now: platforms and doors moved since the last step included.
+        World.SyncTransforms();
+        bool inStep = World.IsInStep;
         Vector3 scale = Node.LossyScale;
         (float r, float length) = Dimensions(scale);
         if (probe is null || probe.Radius != r || probe.Length != length)
@@ -114,12 +123,19 @@ public sealed class CharacterController : Collider
 
         Vector3 side = new(motion.X, 0f, motion.Z);
         bool stepping = StepOffset > 0f && side.LengthSquared() > 1e-10f && motion.Y <= 0f && IsGrounded;
-        Vector3 result = Passes(c, motion, side, stepping ? StepOffset : 0f, r, half, skin, cosSlope, ref flags, out bool landed);
-        if (stepping && !landed)
+        Vector3 result = Passes(c, motion, side, 0f, r, half, skin, cosSlope, ref flags, out _);
+        if (stepping && (flags & CollisionFlags.Sides) != 0)
         {
-            // The raised pass found no walkable ground to come down on: walk as if there were no step.
-            flags = CollisionFlags.None;
-            result = Passes(c, motion, side, 0f, r, half, skin, cosSlope, ref flags, out _);
+            // Blocked while walking on the ground: try again lifted by the step height, and keep
+            // that only when it lands on walkable ground further along.
+            var stepFlags = CollisionFlags.None;
+            Vector3 stepped = Passes(c, motion, side, StepOffset, r, half, skin, cosSlope, ref stepFlags, out bool landed);
+            Vector3 dir = Vector3.Normalize(side);
+            if (landed && Vector3.Dot(stepped - c, dir) > Vector3.Dot(result - c, dir) + 1e-3f)
+            {
+                result = stepped;
+                flags = stepFlags;
+            }
         }
 
         c = World.Depenetrate(this, probe, result, skin);
@@ -133,13 +149,7 @@ public sealed class CharacterController : Collider
         Node.Position = c - offset;
         World.NoteControllerMoved(this);
         TravelSinceStep += c - start;
-        if (OwnBody is { } body)
-        {
-            // Only this body needs to follow; a full sync would visit every body per move.
-            body.Position = Node.Position;
-            LastNodePosition = Node.Position;
-            LastNodeRotation = Node.Rotation;
-        }
+        World.SyncAfterControllerMove(this, inStep);
 
         float dt = Node.Host.DeltaTime;
         Velocity = dt > 0f ? (c - start) / dt : Vector3.Zero;

@@ -56,7 +56,7 @@ public abstract class Collider : Component
 
     internal int Id { get; set; }
 
-    internal PhysicsWorld? World { get; private set; }
+    internal PhysicsWorld? World { get; set; }
 
     internal RigidBodyShape? Shape { get; set; }
 

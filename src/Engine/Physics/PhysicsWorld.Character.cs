@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
             world.DynamicTree.Query(candidates, in box);
             for (int i = 0; i < candidates.Count; i++)
             {
-                if (candidates[i] is not RigidBodyShape shape || !AcceptProxy(shape))
+                if (candidates[i] is not RigidBodyShape shape || !AcceptProxy(shape) || !BoxesTouch(box, shape.WorldBoundingBox))
                 {
                     continue;
                 }

@@ -11,6 +11,11 @@ namespace SurvivalRounds.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> scratchColliders = [];
+    private readonly List<Collider> leavingColliders = [];
+    private readonly List<Rigidbody> leavingBodies = [];
+
+    /// <summary>Changes whenever a shape or body comes or goes (controllers re-read their parts).</summary>
+    private int registryGeneration;
 
     internal void Register(Collider collider)
     {
@@ -54,6 +59,7 @@ public sealed partial class PhysicsWorld
         }
 
         body.Id = ++nextId;
+        registryGeneration++;
         bodies.Add(body);
         RefreshBody(body);
     }
@@ -67,6 +73,7 @@ public sealed partial class PhysicsWorld
 
         RefreshBody(body);
         bodies.Remove(body);
+        registryGeneration++;
     }
 
     /// <summary>Creates or removes the body as its node comes and goes, moving the colliders it owns.</summary>
@@ -100,12 +107,80 @@ public sealed partial class PhysicsWorld
                 Detach(c);
             }
 
+            if (!rb.IsKinematic)
+            {
+                rb.StoreVelocity(body.Velocity, body.AngularVelocity);
+            }
+
             world.Remove(body);
             rb.Body = null;
             foreach (Collider c in scratchColliders)
             {
                 Attach(c);
             }
+        }
+    }
+
+    /// <summary>
+    /// Hands bodies and colliders whose nodes left this scene (kept across scene changes) to the
+    /// world of the scene they are in now.
+    /// </summary>
+    private void MigrateLeavers()
+    {
+        leavingBodies.Clear();
+        leavingColliders.Clear();
+        foreach (Rigidbody rb in bodies)
+        {
+            if (rb.Node.Scene != Scene)
+            {
+                leavingBodies.Add(rb);
+            }
+        }
+
+        foreach (Collider c in colliders)
+        {
+            if (c.Node.Scene != Scene)
+            {
+                leavingColliders.Add(c);
+            }
+        }
+
+        if (leavingBodies.Count == 0 && leavingColliders.Count == 0)
+        {
+            return;
+        }
+
+        foreach (Collider c in leavingColliders)
+        {
+            Detach(c);
+            colliders.Remove(c);
+        }
+
+        foreach (Rigidbody rb in leavingBodies)
+        {
+            if (rb.Body is { } body)
+            {
+                if (!rb.IsKinematic)
+                {
+                    rb.StoreVelocity(body.Velocity, body.AngularVelocity);
+                }
+
+                world.Remove(body);
+                rb.Body = null;
+                rb.Colliders.Clear();
+            }
+
+            bodies.Remove(rb);
+            PhysicsWorld target = Of(rb.Node.Scene);
+            rb.World = target;
+            target.Register(rb);
+        }
+
+        foreach (Collider c in leavingColliders)
+        {
+            PhysicsWorld target = Of(c.Node.Scene);
+            c.World = target;
+            target.Register(c);
         }
     }
 
@@ -211,6 +286,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        registryGeneration++;
         Rigidbody? owner = FindOwner(c);
         Node node = c.Node;
         RigidBodyShape primitive = c.BuildShape(node.LossyScale, out Vector3 offset, out Quaternion rotation);
@@ -264,6 +340,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        registryGeneration++;
         shapeOwners.Remove(shape.ShapeId);
         if (c.IsTrigger || triggers.Contains(c))
         {

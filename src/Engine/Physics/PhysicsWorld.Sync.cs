@@ -33,51 +33,93 @@ public sealed partial class PhysicsWorld
         }
 
         syncedPoseVersion = version;
+        MigrateLeavers();
         for (int i = 0; i < bodies.Count; i++)
         {
-            Rigidbody rb = bodies[i];
-            if (rb.Body is not { } b)
-            {
-                continue;
-            }
-
-            Vector3 pos = rb.Node.Position;
-            Quaternion rot = rb.Node.Rotation;
-            if (pos != rb.LastNodePosition || rot != rb.LastNodeRotation)
-            {
-                b.Position = pos;
-                b.Orientation = rot;
-                rb.LastNodePosition = pos;
-                rb.LastNodeRotation = rot;
-                if (b.MotionType == MotionType.Dynamic)
-                {
-                    b.SetActivationState(true);
-                }
-            }
+            SyncBody(bodies[i]);
         }
 
         for (int i = 0; i < colliders.Count; i++)
         {
-            Collider c = colliders[i];
-            if (c.OwnBody is not { } b)
+            SyncOwnBody(colliders[i]);
+        }
+    }
+
+    /// <summary>
+    /// After a controller moved its node: only the physics at and below that node moved, so copy
+    /// those and, when everything else was in step before, the whole world is in step again.
+    /// </summary>
+    internal void SyncAfterControllerMove(CharacterController controller, bool wasInStep)
+    {
+        if (controller.SubtreeGeneration != registryGeneration)
+        {
+            controller.SubtreeGeneration = registryGeneration;
+            controller.SubtreeColliders.Clear();
+            controller.SubtreeBodies.Clear();
+            controller.Node.GetComponentsInChildren(controller.SubtreeColliders);
+            controller.Node.GetComponentsInChildren(controller.SubtreeBodies);
+        }
+
+        for (int i = 0; i < controller.SubtreeBodies.Count; i++)
+        {
+            SyncBody(controller.SubtreeBodies[i]);
+        }
+
+        for (int i = 0; i < controller.SubtreeColliders.Count; i++)
+        {
+            SyncOwnBody(controller.SubtreeColliders[i]);
+        }
+
+        if (wasInStep)
+        {
+            syncedPoseVersion = Node.PoseVersion;
+        }
+    }
+
+    internal bool IsInStep => syncedPoseVersion == Node.PoseVersion;
+
+    private static void SyncBody(Rigidbody rb)
+    {
+        if (rb.Body is not { } b)
+        {
+            return;
+        }
+
+        Vector3 pos = rb.Node.Position;
+        Quaternion rot = rb.Node.Rotation;
+        if (pos != rb.LastNodePosition || rot != rb.LastNodeRotation)
+        {
+            b.Position = pos;
+            b.Orientation = rot;
+            rb.LastNodePosition = pos;
+            rb.LastNodeRotation = rot;
+            if (b.MotionType == MotionType.Dynamic)
             {
-                continue;
+                b.SetActivationState(true);
+            }
+        }
+    }
+
+    private void SyncOwnBody(Collider c)
+    {
+        if (c.OwnBody is not { } b)
+        {
+            return;
+        }
+
+        Vector3 pos = c.Node.Position;
+        Quaternion rot = c.Node.Rotation;
+        if (pos != c.LastNodePosition || rot != c.LastNodeRotation)
+        {
+            b.Position = pos;
+            if (c is not CharacterController)
+            {
+                b.Orientation = rot;
             }
 
-            Vector3 pos = c.Node.Position;
-            Quaternion rot = c.Node.Rotation;
-            if (pos != c.LastNodePosition || rot != c.LastNodeRotation)
-            {
-                b.Position = pos;
-                if (c is not CharacterController)
-                {
-                    b.Orientation = rot;
-                }
-
-                c.LastNodePosition = pos;
-                c.LastNodeRotation = rot;
-                c.HasMoved |= StepCount > c.PlacedAtStep;
-            }
+            c.LastNodePosition = pos;
+            c.LastNodeRotation = rot;
+            c.HasMoved |= StepCount > c.PlacedAtStep;
         }
     }
 

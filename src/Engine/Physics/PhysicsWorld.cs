@@ -140,6 +140,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
+        // Whatever was kept across the scene change lives on in its new scene's world.
+        MigrateLeavers();
         disposed = true;
         Host.RemoveFixedStepSystem(this);
         world.Dispose();

@@ -215,7 +215,7 @@ public sealed class Rigidbody : Component
 
     internal JBody? Body { get; set; }
 
-    internal PhysicsWorld? World { get; private set; }
+    internal PhysicsWorld? World { get; set; }
 
     internal List<Collider> Colliders { get; } = [];
 
@@ -337,6 +337,13 @@ public sealed class Rigidbody : Component
         ref RigidBodyData data = ref b.Data;
         JVector impulse = angularImpulse;
         return JVector.Transform(impulse, data.InverseInertiaWorld);
+    }
+
+    /// <summary>Keeps the velocity while the body is out of the world (deactivated, or moving to another scene).</summary>
+    internal void StoreVelocity(Vector3 linear, Vector3 angular)
+    {
+        velocity = linear;
+        angularVelocity = angular;
     }
 
     internal void ClearStoredVelocity()

@@ -59,8 +59,7 @@ public static class StageSceneBuilder
         Camera gameCamera = camNode.AddComponent(new Camera { Orthographic = false, FieldOfView = 40f, Depth = 0f });
         camNode.AddComponent(new CameraShakeMotion { anim = anim });
         var uiCamNode = new Node("UICamera", stageRoot);
-        // The interface camera draws the interface only: with the default mask it drew the whole
-        // world a second time, side-on, over the game camera's picture.
+        // The interface camera draws only the UI layer; the game camera already drew the world.
         Camera uiCamera = uiCamNode.AddComponent(new Camera { Orthographic = true, OrthographicSize = 9.6f, Depth = 1f, ClearsScreen = false, CullingMask = Layers.MaskOf(Layers.UI) });
         var tail = new Node("Tail", rig) { LocalPosition = new Vector3(0f, 0f, -1f) };
         rig.AddComponent(new CameraController

@@ -81,7 +81,7 @@ internal static class DemoCanvas
         Button start = UIBuilder.CreateButton(canvas.Node, "btnStart", "TAP TO PLAY", new Vector2(600f, 160f), new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Color(0.2f, 0.75f, 0.4f));
         images++;
         texts++;
-        Text hint = UIBuilder.CreateText(canvas.Node, "txtHint", "Survive <color=#FF5A5A>every</color> round", 46f, new Vector2(900f, 80f), new Vector2(0.5f, 1f), new Vector2(0f, -120f));
+        Text hint = UIBuilder.CreateText(canvas.Node, "txtHint", "Survive <color=#FF5A5A><i>every</i></color> round", 46f, new Vector2(900f, 80f), new Vector2(0.5f, 1f), new Vector2(0f, -120f));
         texts++;
         UIBuilder.CreateText(canvas.Node, "txtRound", "ROUND <b>3</b> OF 10", 52f, new Vector2(700f, 80f), top, new Vector2(0f, 520f));
         texts++;

@@ -74,6 +74,48 @@ public class CharacterControllerTests
         }
     }
 
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(60f, false)]
+    public void A_ramp_within_the_slope_limit_is_walked_up_and_a_steeper_one_is_not(float degrees, bool climbs)
+    {
+        // A long ramp rising along +z, its foot at z = 2.
+        Node ramp = f.Box("Ramp", Vector3.Zero, new Vector3(6f, 0.2f, 12f));
+        float a = degrees * MathF.PI / 180f;
+        ramp.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a);
+        ramp.Position = new Vector3(0f, MathF.Sin(a) * 6f, 2f + (MathF.Cos(a) * 6f));
+        Node player = f.Character("Player", Vector3.Zero);
+        var cc = player.GetComponent<CharacterController>()!;
+        Walk(cc, Vector3.Zero, 5);
+
+        Walk(cc, new Vector3(0f, 0f, 0.1f), 60);
+
+        if (climbs)
+        {
+            Assert.True(player.Position.Y > 1.5f, $"should walk up the ramp, at {player.Position}");
+        }
+        else
+        {
+            Assert.True(player.Position.Y < 0.6f, $"should not climb a {degrees} degree slope, at {player.Position}");
+        }
+    }
+
+    [Fact]
+    public void Walking_off_a_ledge_falls_to_the_ground_below()
+    {
+        f.Box("Table", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f));
+        Node player = f.Character("Player", new Vector3(0f, 1.2f, 0f));
+        var cc = player.GetComponent<CharacterController>()!;
+        Walk(cc, Vector3.Zero, 5);
+        Assert.Equal(1f, player.Position.Y, 0.1f);
+
+        Walk(cc, new Vector3(0.1f, 0f, 0f), 40);
+
+        Assert.True(player.Position.X > 3f);
+        Assert.Equal(0f, player.Position.Y, 0.1f);
+        Assert.True(cc.IsGrounded);
+    }
+
     [Fact]
     public void A_disabled_controller_neither_moves_nor_blocks_a_ray()
     {

@@ -51,4 +51,33 @@ public class PhysicsWorldTests
         f.Host.StepSeconds(1f);
         Assert.Equal(held, ball.Position);
     }
+
+    [Fact]
+    public void A_body_kept_across_a_scene_change_moves_on_in_the_world_of_its_new_scene()
+    {
+        var host = new HeadlessHost();
+        host.Scenes.Register("Level", scene =>
+        {
+            var floor = new Node(scene, "Floor");
+            floor.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent(new BoxCollider { Size = new Vector3(20f, 1f, 20f) });
+        });
+        host.Scenes.LoadImmediately("Level");
+        var ball = new Node(host.Scenes.Active, "Keeper");
+        ball.Position = new Vector3(0f, 3f, 0f);
+        ball.AddComponent(new SphereCollider());
+        var rb = ball.AddComponent(new Rigidbody());
+        host.StepSeconds(0.2f);
+
+        ball.DontDestroyOnLoad();
+        host.Scenes.Reload();
+        host.StepSeconds(3f);
+
+        Assert.True(ball.Exists);
+        Assert.Same(host.Scenes.Persistent.Physics(), PhysicsWorld.Of(ball));
+        Assert.True(ball.Position.Y < -5f, $"the floor stayed behind, so the ball keeps falling: {ball.Position}");
+        Assert.True(rb.Velocity.Y < -10f);
+        Assert.True(host.Scenes.Persistent.Physics().Raycast(ball.Position + new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+        Assert.Same(ball, hit.Node);
+    }
 }
