@@ -299,6 +299,11 @@ public sealed partial class Node
 
     internal void MoveToScene(Scene target)
     {
+        if (scene != target)
+        {
+            Interlocked.Increment(ref sceneMoves);
+        }
+
         scene = target;
         foreach (Node child in children)
         {

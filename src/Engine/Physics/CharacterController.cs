@@ -73,12 +73,6 @@ public sealed class CharacterController : Collider
 
     internal override bool IsStaticShape => false;
 
-    internal List<Collider> SubtreeColliders { get; } = [];
-
-    internal List<Rigidbody> SubtreeBodies { get; } = [];
-
-    internal int SubtreeGeneration { get; set; } = -1;
-
     /// <summary>Distance moved since the last physics step: triggers check the path, not only the end.</summary>
     internal Vector3 TravelSinceStep { get; set; }
 
@@ -103,7 +97,6 @@ public sealed class CharacterController : Collider
 
         // See the world as it is now: platforms and doors moved since the last step included.
         World.SyncTransforms();
-        bool inStep = World.IsInStep;
         Vector3 scale = Node.LossyScale;
         (float r, float length) = Dimensions(scale);
         if (probe is null || probe.Radius != r || probe.Length != length)
@@ -149,7 +142,8 @@ public sealed class CharacterController : Collider
         Node.Position = c - offset;
         World.NoteControllerMoved(this);
         TravelSinceStep += c - start;
-        World.SyncAfterControllerMove(this, inStep);
+        // What rides on the character (its hit boxes) moved with it.
+        World.SyncTransforms();
 
         float dt = Node.Host.DeltaTime;
         Velocity = dt > 0f ? (c - start) / dt : Vector3.Zero;

@@ -14,9 +14,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> leavingColliders = [];
     private readonly List<Rigidbody> leavingBodies = [];
 
-    /// <summary>Changes whenever a shape or body comes or goes (controllers re-read their parts).</summary>
-    private int registryGeneration;
-
     internal void Register(Collider collider)
     {
         if (disposed)
@@ -26,6 +23,7 @@ public sealed partial class PhysicsWorld
 
         collider.Id = ++nextId;
         colliders.Add(collider);
+        Watch(collider.Node);
         Attach(collider);
     }
 
@@ -59,8 +57,8 @@ public sealed partial class PhysicsWorld
         }
 
         body.Id = ++nextId;
-        registryGeneration++;
         bodies.Add(body);
+        Watch(body.Node);
         RefreshBody(body);
     }
 
@@ -73,7 +71,6 @@ public sealed partial class PhysicsWorld
 
         RefreshBody(body);
         bodies.Remove(body);
-        registryGeneration++;
     }
 
     /// <summary>Creates or removes the body as its node comes and goes, moving the colliders it owns.</summary>
@@ -286,7 +283,6 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        registryGeneration++;
         Rigidbody? owner = FindOwner(c);
         Node node = c.Node;
         RigidBodyShape primitive = c.BuildShape(node.LossyScale, out Vector3 offset, out Quaternion rotation);
@@ -340,7 +336,6 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        registryGeneration++;
         shapeOwners.Remove(shape.ShapeId);
         if (c.IsTrigger || triggers.Contains(c))
         {
