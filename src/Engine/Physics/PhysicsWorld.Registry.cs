@@ -147,6 +147,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        NoteFilterChange();
+
         foreach (Collider c in leavingColliders)
         {
             Detach(c);
@@ -219,6 +221,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        JBoundingBox before = SolidBounds(rb);
         Vector3 pos = rb.Node.Position;
         Quaternion rot = rb.Node.Rotation;
         b.Position = pos;
@@ -226,6 +229,8 @@ public sealed partial class PhysicsWorld
         rb.LastNodePosition = pos;
         rb.LastNodeRotation = rot;
         b.SetActivationState(true);
+        Grow(ref before, SolidBounds(rb));
+        NoteChange(before, rb.Node);
     }
 
     private JBody CreateBody(Rigidbody rb)
@@ -327,6 +332,8 @@ public sealed partial class PhysicsWorld
         {
             triggers.Add(c);
         }
+
+        NoteChange(SolidBounds(c), null);
     }
 
     private void Detach(Collider c)
@@ -336,6 +343,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        NoteChange(SolidBounds(c), null);
         shapeOwners.Remove(shape.ShapeId);
         if (c.IsTrigger || triggers.Contains(c))
         {

@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void SyncBody(Rigidbody rb)
+    private void SyncBody(Rigidbody rb)
     {
         if (rb.Body is not { } b)
         {
@@ -118,6 +118,7 @@ public sealed partial class PhysicsWorld
         bool turned = rot != rb.LastNodeRotation;
         if (moved || turned)
         {
+            JBoundingBox before = SolidBounds(rb);
             // Each write re-files the body in the broadphase: write only what changed.
             if (moved)
             {
@@ -135,6 +136,9 @@ public sealed partial class PhysicsWorld
             {
                 b.SetActivationState(true);
             }
+
+            Grow(ref before, SolidBounds(rb));
+            NoteChange(before, rb.Node);
         }
     }
 
@@ -151,6 +155,7 @@ public sealed partial class PhysicsWorld
         bool turned = rot != c.LastNodeRotation;
         if (moved || turned)
         {
+            JBoundingBox before = SolidBounds(c);
             // Each write re-files the body in the broadphase: write only what changed (a
             // controller's capsule stays upright, so its turning changes nothing).
             if (moved)
@@ -166,6 +171,8 @@ public sealed partial class PhysicsWorld
             c.LastNodePosition = pos;
             c.LastNodeRotation = rot;
             c.HasMoved |= StepCount > c.PlacedAtStep;
+            Grow(ref before, SolidBounds(c));
+            NoteChange(before, c.Node);
         }
     }
 

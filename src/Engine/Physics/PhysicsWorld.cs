@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IPoseWatcher, IDisp
             return;
         }
 
+        NoteFilterChange();
         if (collide)
         {
             layerMasks[a] |= 1 << b;
@@ -121,8 +122,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IPoseWatcher, IDisp
         StepCount++;
         ApplyForcesAndTargets(deltaTime);
         collisionEvents.Clear();
+        NoteBeforeStep();
         world.Step(deltaTime, MultiThreaded);
         WriteBack();
+        NoteAfterStep();
         UpdateTriggers();
         for (int i = 0; i < movedControllers.Count; i++)
         {
