@@ -193,13 +193,16 @@ public class Character : Behaviour
         }
 
         CurrentVelocity.Y += PhysicsWorld.Of(Node).Gravity.Y;
-        controller.Move(CurrentVelocity * step);
 
+        // Turn before moving: the upright capsule ignores the turn, and the hit boxes riding on
+        // the character then follow its move and turn in one go.
         if (moveDirection.LengthSquared() > 1e-12f)
         {
             Quaternion look = Euler.LookRotation(moveDirection, Vector3.UnitY);
             Node.Rotation = Quaternion.Lerp(Node.Rotation, look, Math.Clamp(rotationSpeed * step, 0f, 1f));
         }
+
+        controller.Move(CurrentVelocity * step);
     }
 
     private int PickCosmetic(bool isHeadset)
