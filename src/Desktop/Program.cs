@@ -146,6 +146,16 @@ public static class Program
 
         if (options.BenchFrames > 0)
         {
+            // The script brings the game to the moment worth measuring (a level in play, say).
+            if (script is not null)
+            {
+                int code = new ScriptRunner(driver, options.ScriptFile!).Run(script);
+                if (code != ScriptResult.Done)
+                {
+                    return code;
+                }
+            }
+
             return window.RunBenchmark(driver, options.BenchFrames);
         }
 

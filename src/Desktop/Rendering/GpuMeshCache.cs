@@ -24,6 +24,9 @@ internal sealed class GpuMeshCache : IDisposable
 
     public int Count => uploaded.Count;
 
+    /// <summary>Uploads so far.</summary>
+    public int Uploads { get; private set; }
+
     public bool TryGet(EMesh mesh, int frame, out RMesh gpu)
     {
         if (uploaded.TryGetValue(mesh, out Entry? entry))
@@ -47,6 +50,7 @@ internal sealed class GpuMeshCache : IDisposable
         }
 
         gpu = Upload(mesh);
+        Uploads++;
         uploaded[mesh] = new Entry { Gpu = gpu, LastFrame = frame };
         return true;
     }

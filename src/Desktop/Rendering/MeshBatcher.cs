@@ -43,6 +43,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     public int CachedMeshCount => cpuMeshes.Count;
 
+    /// <summary>Meshes turned into batch form so far.</summary>
+    public int Prepared { get; private set; }
+
     /// <summary>Starts frame <paramref name="frameNumber"/>; forgets meshes unused for <see cref="GpuMeshCache.UnusedFrames"/> frames.</summary>
     public void BeginFrame(int frameNumber)
     {
@@ -76,6 +79,7 @@ internal sealed unsafe class MeshBatcher : IDisposable
         {
             cpu = new CpuMesh(mesh);
             cpuMeshes[mesh] = cpu;
+            Prepared++;
         }
 
         cpu.LastFrame = frame;

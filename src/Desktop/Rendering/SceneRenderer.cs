@@ -69,6 +69,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int GpuMeshCount => meshes.Count;
 
+    /// <summary>Meshes uploaded, meshes prepared for batching and textures loaded so far: a rise mid-play is a stall.</summary>
+    public int Uploads => meshes.Uploads + batcher.Prepared + textures.Loads;
+
     /// <summary>Distinct meshes kept for batching now.</summary>
     public int BatchedMeshCount => batcher.CachedMeshCount;
 
