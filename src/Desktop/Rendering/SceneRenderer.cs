@@ -64,6 +64,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>Meshes left out this frame because no camera that shows their layer could see them.</summary>
+    public int MeshesCulled { get; private set; }
+
     /// <summary>Draw calls the batched solid meshes took this frame.</summary>
     public int BatchDrawCalls => batcher.DrawCalls;
 
@@ -81,6 +84,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Canvases.Collect();
         CamerasDrawn = 0;
         MeshesDrawn = 0;
+        MeshesCulled = 0;
         Scene active = host.Scenes.Active;
         LightingSettings lighting = active.FindFeature<LightingSettings>() ?? DefaultLighting;
         shader.SetLighting(lighting);
@@ -157,12 +161,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     case MeshRenderer r when r.Enabled && r.Mesh is not null && !r.IsDestroyRequested:
                         Matrix4x4 world = node.LocalToWorld;
+                        (Vector3 min, Vector3 max) = r.Mesh.Bounds;
                         items.Add(new DrawItem
                         {
                             Renderer = r,
                             Model = SpaceConversion.ModelMatrix(world),
                             ScenePosition = world.Translation,
                             LayerBit = 1 << node.Layer,
+                            BoundsCentre = Vector3.Transform((min + max) * 0.5f, world),
+                            BoundsRadius = (max - min).Length() * 0.5f * MaxScale(world),
                         });
                         break;
                     case ECamera cam when cam.IsActiveAndEnabled:
@@ -188,6 +195,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Walk(node.Children);
             }
         }
+    }
+
+    /// <summary>The largest stretch the matrix gives any axis (its longest basis row).</summary>
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
+        float y = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
+        float z = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private void DrawCamera(ECamera cam, LightingSettings lighting)
@@ -244,6 +260,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
 
         int mask = cam.CullingMask;
+        var frustum = new ViewFrustum(cam, aspect, near, far);
         int transparentCount = 0;
         int solidCount = 0;
         // Solid surfaces replace what is behind them; blending them would read every pixel back.
@@ -253,6 +270,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawItem item = items[i];
             if ((item.LayerBit & mask) == 0)
             {
+                continue;
+            }
+
+            // Every vertex sent costs the software rasteriser, seen or not.
+            if (!frustum.MayContain(item.BoundsCentre, item.BoundsRadius))
+            {
+                MeshesCulled++;
                 continue;
             }
 

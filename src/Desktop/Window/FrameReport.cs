@@ -34,8 +34,8 @@ internal static class FrameReport
         {
             FrameSample s = sorted[i];
             lines.Add(string.Create(CultureInfo.InvariantCulture,
-                $"bench worst #{i + 1}: frame {s.Index} {s.TotalMs:F2} ms = logic {s.LogicMs:F2} ({s.FixedSteps} physics steps) + draw {s.DrawMs:F2} + present {s.PresentMs:F2} + after {s.AfterMs:F2}; " +
-                $"allocated {s.LogicBytes}/{s.DrawBytes}/{s.OtherBytes} bytes (logic/draw/after), {s.Collections} collections, {s.Uploads} uploads"));
+                $"bench worst #{i + 1}: frame {s.Index} (game time {s.GameTime:F2} s) {s.TotalMs:F2} ms = logic {s.LogicMs:F2} ({s.FixedSteps} physics steps) + draw {s.DrawMs:F2} + present {s.PresentMs:F2} + after {s.AfterMs:F2}; " +
+                $"allocated {s.LogicBytes}/{s.DrawBytes}/{s.OtherBytes} bytes (logic/draw/after), {s.Collections} collections, {s.Uploads} uploads, {s.JitMethods} methods compiled ({s.JitMs:F2} ms)"));
         }
 
         return lines;

@@ -32,5 +32,13 @@ internal struct FrameSample
     /// <summary>Meshes, batch meshes and textures first met this frame.</summary>
     public int Uploads;
 
+    /// <summary>Methods compiled on the game thread this frame, and the time it took: first-time code paths stall.</summary>
+    public int JitMethods;
+
+    public double JitMs;
+
+    /// <summary>The game's clock at the end of the frame, to find the moment in a trace.</summary>
+    public float GameTime;
+
     public readonly long Bytes => LogicBytes + DrawBytes + OtherBytes;
 }

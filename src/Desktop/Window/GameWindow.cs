@@ -165,6 +165,8 @@ internal sealed class GameWindow : IDisposable
             int steps0 = stepCounter.Steps;
             int gc0 = GC.CollectionCount(0);
             int uploads0 = scene?.Uploads ?? 0;
+            long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            TimeSpan jitTime0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = SystemTime.Timestamp();
             renderStart = renderEnd = presentEnd = 0;
@@ -198,6 +200,9 @@ internal sealed class GameWindow : IDisposable
                 FixedSteps = stepCounter.Steps - steps0,
                 Collections = GC.CollectionCount(0) - gc0,
                 Uploads = (scene?.Uploads ?? 0) - uploads0,
+                JitMethods = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit0),
+                JitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime0).TotalMilliseconds,
+                GameTime = host.Clock.Time,
             };
             allocated += a;
             if (a > 0)
@@ -229,7 +234,7 @@ internal sealed class GameWindow : IDisposable
         double max = times[ran - 1];
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench: {ran} frames at {host.ScreenWidth}x{host.ScreenHeight}, {scene?.MeshesDrawn} meshes, {scene?.CamerasDrawn} cameras: " +
+            $"bench: {ran} frames at {host.ScreenWidth}x{host.ScreenHeight}, {scene?.MeshesDrawn} meshes ({scene?.MeshesCulled} culled), {scene?.CamerasDrawn} cameras: " +
             $"median {median:F2} ms, p99 {p99:F2} ms, max {max:F2} ms; allocated {allocated} bytes " +
             $"({(double)allocated / ran:F1} per frame, {allocatingFrames} frames allocated; logic {logicBytes}, draw {drawBytes}, after {otherBytes}); " +
             $"{GC.CollectionCount(0) - gcBefore} collections; first frame {FirstFrameSeconds * 1000:F0} ms after start"));
