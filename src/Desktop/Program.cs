@@ -104,6 +104,7 @@ public static class Program
             return ScriptResult.CannotRun;
         }
 
+        JitWarmUp.Start([typeof(Program).Assembly, typeof(GameApp).Assembly, typeof(Host).Assembly, typeof(Jitter2.World).Assembly]);
         var host = new Host(new HostOptions
         {
             Seed = options.Seed,
