@@ -210,6 +210,60 @@ public abstract class LightCycleLevel : SingleLevelController
         }
     }
 
+    /// <summary>Seconds from a time-out to the reported loss.</summary>
+    public const float TimeUpDelay = 2f;
+
+    /// <summary>True once play has stopped; stopping acts once.</summary>
+    protected bool IsStopped { get; private set; }
+
+    /// <summary>
+    /// End of play, reached by the finish line, the time-out or the stage: the pending phase
+    /// changes are cancelled and the clock stops; a winner gets the confetti; otherwise (the clock
+    /// ran out) everyone still on the field is shot and the level is lost
+    /// <see cref="TimeUpDelay"/> seconds later, whether or not a bullet finds the player (one
+    /// hidden behind a pillar is never shot, and the level must not hang on it).
+    /// </summary>
+    public override void StopLevel()
+    {
+        base.StopLevel();
+        if (IsStopped)
+        {
+            return;
+        }
+
+        IsStopped = true;
+        CancelPhases();
+        StopClock();
+        OnPlayStopping();
+        IsLevelReady = false;
+        if (playerCharacter is null)
+        {
+            return;
+        }
+
+        if (playerCharacter.CurrentState == CharacterState.Win)
+        {
+            eConfetti?.Play();
+        }
+
+        if (playerCharacter.CurrentState is CharacterState.Win or CharacterState.Die)
+        {
+            return;
+        }
+
+        ShootEveryone();
+        StartSequence(nameof(CoFinishVolley), CoFinishVolley());
+        StartSequence(nameof(CoTimeUp), CoTimeUp());
+    }
+
+    /// <summary>Stops the layer's clock (and its blood alert).</summary>
+    protected abstract void StopClock();
+
+    /// <summary>What a variant does to the player's input as play stops, before the volley.</summary>
+    protected virtual void OnPlayStopping()
+    {
+    }
+
     /// <summary>Cancels the pending phase changes (a change scheduled before the end does nothing after it).</summary>
     protected void CancelPhases()
     {
@@ -301,6 +355,12 @@ public abstract class LightCycleLevel : SingleLevelController
     }
 
     protected abstract void StartClock();
+
+    private IEnumerator CoTimeUp()
+    {
+        yield return Wait.Seconds(TimeUpDelay);
+        StageController.Instance?.End(false);
+    }
 
     protected abstract void ShowLight(bool isRed, float lightDuration);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Engine.Effects;
+using SurvivalRounds.Services.Sound;
 using SurvivalRounds.Engine.Diagnostics;
 
 namespace SurvivalRounds.Minigames.RedLight;
@@ -57,6 +58,11 @@ internal static class RedLightBuilding
             {
                 Log.Error($"{file}: field '{name}' is not given; the default {value} is used.");
             }
+        }
+
+        if (SoundLibrary.Get(level.sfxCounting) is null)
+        {
+            Log.Error($"{file}: field 'sfxCounting': there is no sound named \"{level.sfxCounting}\"; the light cycle runs without its chant.");
         }
     }
 

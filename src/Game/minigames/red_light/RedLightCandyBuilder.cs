@@ -14,7 +14,7 @@ public sealed class RedLightCandyBuilder : LevelBuilder
 
     public override SingleLevelController CreateController() => new RedLightGreenLightCandy();
 
-    public override object? CreateLayout() => new RedLightLayout { fieldLength = 110f, fieldWidth = 44f };
+    public override object? CreateLayout() => new RedLightLayout { fieldLength = 100f, fieldWidth = 44f };
 
     public override void Build(LevelBuildContext context)
     {

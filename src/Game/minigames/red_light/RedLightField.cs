@@ -172,6 +172,8 @@ public static class RedLightField
 
     private static Node BuildFinish(Node field, float half, float length)
     {
+        // The volume starts on the painted line; the trace measures to the line itself.
+        var line = new Node("FinishMark", field) { LocalPosition = new Vector3(0f, 0f, length) };
         var goal = new Node("Goal", field) { Tag = Constants.Tag.Goal, LocalPosition = new Vector3(0f, 0f, length + 1f) };
         goal.AddComponent(new BoxCollider { Center = new Vector3(0f, 2f, 0f), Size = new Vector3(half * 2f, 4f, 2f), IsTrigger = true });
         foreach (float side in new[] { -1f, 1f })
@@ -180,7 +182,7 @@ public static class RedLightField
             Sphere(field, "FinishLamp", new Vector3(side * (half - 0.6f), 4.2f, length), new Vector3(0.6f, 0.6f, 0.6f), FinishRed);
         }
 
-        return goal;
+        return line;
     }
 
     private static void BuildWalls(Node field, float half, float back, float end)

@@ -37,7 +37,6 @@ public sealed class RedLightGreenLight : LightCycleLevel
     [NotLevelData]
     public bool isRevived;
 
-    private bool isStopped;
     private bool isDeciding;
 
     public bool IsReadyToStart { get; private set; }
@@ -183,41 +182,9 @@ public sealed class RedLightGreenLight : LightCycleLevel
         StopLevel();
     }
 
-    public override void StopLevel()
-    {
-        base.StopLevel();
-        if (isStopped)
-        {
-            return;
-        }
+    protected override void StopClock() => redLight?.Stop();
 
-        isStopped = true;
-        CancelPhases();
-        redLight?.Stop();
-        redLight?.ReleasePlayer();
-        IsLevelReady = false;
-        if (playerCharacter is null)
-        {
-            return;
-        }
-
-        if (playerCharacter.CurrentState == CharacterState.Win)
-        {
-            eConfetti?.Play();
-        }
-
-        if (playerCharacter.CurrentState is CharacterState.Win or CharacterState.Die)
-        {
-            return;
-        }
-
-        ShootEveryone();
-        StartSequence(nameof(CoFinishVolley), CoFinishVolley());
-
-        // Time is up whether or not a bullet finds the player (one hidden behind a pillar is
-        // never shot), so the loss does not wait for the death.
-        StartSequence(nameof(CoTimeUp), CoTimeUp());
-    }
+    protected override void OnPlayStopping() => redLight?.ReleasePlayer();
 
     protected override void StartClock() => redLight?.StartClock(duration, this);
 
@@ -244,11 +211,6 @@ public sealed class RedLightGreenLight : LightCycleLevel
         }
     }
 
-    private IEnumerator CoTimeUp()
-    {
-        yield return Wait.Seconds(EndDelay);
-        StageController.Instance?.End(false);
-    }
 
     private void Unfreeze()
     {

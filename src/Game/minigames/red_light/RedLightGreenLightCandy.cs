@@ -23,8 +23,6 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
     public const float StartWait = 1f;
 
     /// <summary>Seconds from the time-out to the loss when no bullet ends it sooner.</summary>
-    public const float TimeUpDelay = 2f;
-
     [RangeCheck(0, 100)]
     public rint bombsCountRange = new(4, 6);
 
@@ -42,8 +40,6 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
 
     [NotLevelData]
     public UIRedLightCandy? redLight;
-
-    private bool isStopped;
 
     public override int ClockTime => redLight?.time ?? 0;
 
@@ -103,7 +99,7 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
     public IEnumerator CoOnGameStart()
     {
         yield return Wait.Seconds(StartWait);
-        if (!isStopped)
+        if (!IsStopped)
         {
             BeginFirstGreen();
         }
@@ -119,39 +115,7 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
         base.GreenLight();
     }
 
-    public override void StopLevel()
-    {
-        base.StopLevel();
-        if (isStopped)
-        {
-            return;
-        }
-
-        isStopped = true;
-        CancelPhases();
-        redLight?.Stop();
-        IsLevelReady = false;
-        if (playerCharacter is null)
-        {
-            return;
-        }
-
-        if (playerCharacter.CurrentState == CharacterState.Win)
-        {
-            eConfetti?.Play();
-        }
-
-        if (playerCharacter.CurrentState is CharacterState.Win or CharacterState.Die)
-        {
-            return;
-        }
-
-        ShootEveryone();
-        StartSequence(nameof(CoFinishVolley), CoFinishVolley());
-
-        // The loss does not hang on a bullet finding the player (a hidden one is never shot).
-        StartSequence(nameof(CoTimeUp), CoTimeUp());
-    }
+    protected override void StopClock() => redLight?.Stop();
 
     protected override void StartClock() => redLight?.StartClock(duration, this);
 
@@ -191,9 +155,4 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
         ground.Refresh();
     }
 
-    private IEnumerator CoTimeUp()
-    {
-        yield return Wait.Seconds(TimeUpDelay);
-        StageController.Instance?.End(false);
-    }
 }

@@ -75,6 +75,18 @@ public sealed class RedLightCandyTests
     }
 
     [Fact]
+    public void Careful_player_can_cross_the_candy_field_in_time()
+    {
+        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":2,"LevelCycleCount":0}""").Launch();
+        UIQuery.Tap(game.Host, "TouchSurface");
+        game.Host.StepUntilOrThrow(() => game.Candy.IsLevelReady, "play begins", 5f);
+        game.PlayCarefully(70f);
+        Assert.True(game.Stage.IsOver);
+        Assert.Equal(CharacterState.Win, game.Player.CurrentState);
+        Assert.True(game.Candy.ClockTime > 0);
+    }
+
+    [Fact]
     public void A_bomb_underfoot_kills_the_player_and_loses_the_level()
     {
         using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":2,"LevelCycleCount":1}""").Launch();

@@ -49,6 +49,16 @@ public sealed class RedLightDataTests
     }
 
     [Fact]
+    public void An_unknown_chant_plays_silently_and_says_so()
+    {
+        using LogCapture log = Log.Capture();
+        using RedLightStage game = new RedLightStage(levelFiles: LevelFiles.Level1(LevelFiles.RedLight(tuning: "\"sfxCounting\": \"Lullaby\""))).Launch();
+        Assert.Contains(log.Errors, e => e.Contains("Level_1.json: field 'sfxCounting': there is no sound named \"Lullaby\"", StringComparison.Ordinal));
+        game.StartTap();
+        game.Host.StepUntilOrThrow(() => game.Level.isRedLight, "the light cycle runs", 10f);
+    }
+
+    [Fact]
     public void An_empty_crowd_plays_and_the_time_out_shoots_only_the_player()
     {
         using LogCapture log = Log.Capture();
