@@ -10,6 +10,7 @@ using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Platform;
 
 namespace SurvivalRounds.Desktop.Window;
 
@@ -44,6 +45,7 @@ internal sealed class GameWindow : IDisposable
     private long allocRenderStart;
     private long allocRenderEnd;
     private RaylibAudioPlayer? audio;
+    private bool? reportedFocus;
 
     public GameWindow(Host host, WindowOptions options)
     {
@@ -55,6 +57,9 @@ internal sealed class GameWindow : IDisposable
     public static long StartTimestamp { get; set; } = SystemTime.Timestamp();
 
     public PointerQueue? Pointer { get; set; }
+
+    /// <summary>Whether the window has the focus now; losing it sends the game to the background (tests replace it).</summary>
+    public Func<bool> FocusProbe { get; set; } = () => Raylib.IsWindowFocused();
 
     public SceneRenderer? SceneRenderer => scene;
 
@@ -109,6 +114,7 @@ internal sealed class GameWindow : IDisposable
         host.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         host.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
         PaceFrames();
+        ReportFocus();
         ReadMouse();
         host.RunFrame(dt);
         audio?.Update();
@@ -298,6 +304,19 @@ internal sealed class GameWindow : IDisposable
 
         audio = new RaylibAudioPlayer();
         audio.Attach(AudioMixer.For(host));
+    }
+
+    /// <summary>Tells the game when the window loses or regains the focus (an app-open ad may show on return).</summary>
+    private void ReportFocus()
+    {
+        bool focused = FocusProbe();
+        if (focused == reportedFocus)
+        {
+            return;
+        }
+
+        reportedFocus = focused;
+        AppLifecycle.For(host).SetPaused(!focused);
     }
 
     private void ReadMouse()
