@@ -56,6 +56,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Log.Error("The lighting shader was refused by the graphics driver; shapes are drawn unlit.");
         }
+
+        PreparePrimitives();
     }
 
     public CanvasRenderer Canvases { get; }
@@ -124,6 +126,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static readonly LightingSettings DefaultLighting = new();
+
+    /// <summary>
+    /// Readies every primitive shape for both drawing paths before play: a bullet or a see-through
+    /// pane first met mid-level would otherwise cost that frame an upload.
+    /// </summary>
+    private void PreparePrimitives()
+    {
+        foreach (PrimitiveKind kind in Enum.GetValues<PrimitiveKind>())
+        {
+            if (kind == PrimitiveKind.Custom)
+            {
+                continue;
+            }
+
+            Engine.Rendering.Mesh mesh = Engine.Rendering.Mesh.Primitive(kind);
+            meshes.TryGet(mesh, frameNumber, out _);
+            if (MeshBatcher.Fits(mesh))
+            {
+                batcher.Prepare(mesh);
+            }
+        }
+    }
 
     private static void NativeFree(MaterialMap* maps)
     {
