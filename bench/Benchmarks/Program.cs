@@ -27,6 +27,12 @@ public static class Program
             return 0;
         }
 
+        if (args.Length > 0 && args[0] == "redlight-time")
+        {
+            int runs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5;
+            return RedLightTiming.Run(runs);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -23,6 +23,9 @@ public class RedLightLevelBenchmark
 {
     private HeadlessHost host = null!;
 
+    /// <summary>The host of the level being played (set up by <see cref="Launch"/>).</summary>
+    public HeadlessHost Host => host;
+
     /// <summary>Game seconds played by the last invocation (start tap to time-out).</summary>
     public static float PlayedSeconds { get; private set; }
 

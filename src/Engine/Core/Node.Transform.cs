@@ -6,7 +6,7 @@ namespace SurvivalRounds.Engine.Core;
 /// <summary>The pose half of a node: local values stored, world values derived and cached.</summary>
 public sealed partial class Node
 {
-    private static long poseVersion;
+    private static long sceneMoves;
 
     public Vector3 LocalPosition
     {
@@ -174,16 +174,15 @@ public sealed partial class Node
     }
 
     /// <summary>
-    /// Goes up whenever any node's pose changes (any host; a change elsewhere only costs a look).
-    /// Physics reads it to skip copying node poses into bodies when nothing moved.
+    /// Told when this node's world pose may have changed; physics watches the nodes that carry
+    /// bodies this way, so it copies only the poses that moved.
     /// </summary>
-    internal static long PoseVersion => Interlocked.Read(ref poseVersion);
+    internal IPoseWatcher? PoseWatcher { get; set; }
 
-    private void MarkWorldDirty()
-    {
-        Interlocked.Increment(ref poseVersion);
-        MarkWorldDirtyTree();
-    }
+    /// <summary>Goes up whenever a node moves to another scene (physics then hands its bodies over).</summary>
+    internal static long SceneMoves => Interlocked.Read(ref sceneMoves);
+
+    private void MarkWorldDirty() => MarkWorldDirtyTree();
 
     private void MarkWorldDirtyTree()
     {
@@ -193,6 +192,7 @@ public sealed partial class Node
         }
 
         worldDirty = true;
+        PoseWatcher?.PoseChanged(this);
         foreach (Node child in children)
         {
             child.MarkWorldDirtyTree();

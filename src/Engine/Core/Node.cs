@@ -29,6 +29,8 @@ public sealed partial class Node
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    private static long layerChanges;
+
     private bool worldDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
@@ -76,8 +78,19 @@ public sealed partial class Node
     public int Layer
     {
         get;
-        set => field = Math.Clamp(value, 0, 31);
+        set
+        {
+            int layer = Math.Clamp(value, 0, 31);
+            if (layer != field)
+            {
+                field = layer;
+                Interlocked.Increment(ref layerChanges);
+            }
+        }
     }
+
+    /// <summary>Goes up whenever a node changes layer (physics queries filter by layer).</summary>
+    internal static long LayerChanges => Interlocked.Read(ref layerChanges);
 
     public Scene Scene => scene;
 
@@ -299,6 +312,11 @@ public sealed partial class Node
 
     internal void MoveToScene(Scene target)
     {
+        if (scene != target)
+        {
+            Interlocked.Increment(ref sceneMoves);
+        }
+
         scene = target;
         foreach (Node child in children)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using SurvivalRounds.Engine.Diagnostics;
 
 namespace SurvivalRounds.Engine.Physics;
@@ -20,6 +21,7 @@ public sealed class CharacterController : Collider
     private float height = 2f;
     private float verticalSpeed;
     private CapsuleShape? probe;
+    private RestingMove rest;
 
     public Vector3 Center
     {
@@ -73,12 +75,6 @@ public sealed class CharacterController : Collider
 
     internal override bool IsStaticShape => false;
 
-    internal List<Collider> SubtreeColliders { get; } = [];
-
-    internal List<Rigidbody> SubtreeBodies { get; } = [];
-
-    internal int SubtreeGeneration { get; set; } = -1;
-
     /// <summary>Distance moved since the last physics step: triggers check the path, not only the end.</summary>
     internal Vector3 TravelSinceStep { get; set; }
 
@@ -103,7 +99,6 @@ public sealed class CharacterController : Collider
 
         // See the world as it is now: platforms and doors moved since the last step included.
         World.SyncTransforms();
-        bool inStep = World.IsInStep;
         Vector3 scale = Node.LossyScale;
         (float r, float length) = Dimensions(scale);
         if (probe is null || probe.Radius != r || probe.Length != length)
@@ -122,6 +117,22 @@ public sealed class CharacterController : Collider
         var flags = CollisionFlags.None;
 
         Vector3 side = new(motion.X, 0f, motion.Z);
+        bool straightDown = motion.X == 0f && motion.Z == 0f && motion.Y <= 0f;
+        JBoundingBox region = default;
+        long seen = World.ChangeCount;
+        if (straightDown)
+        {
+            region = RestRegion(c, r, half, skin, motion.Y);
+            if (rest.Matches(World, c, motion, r, length, skin, cosSlope, Node.Layer)
+                && !World.ChangedSince(rest.Seen, region, Node))
+            {
+                // Pressed down again from the same spot, and nothing solid came, went or moved
+                // near it: the casts would find what they found last time, so it stays put.
+                Finish(start, offset, start, rest.Flags, rest.Grounded);
+                return rest.Flags;
+            }
+        }
+
         bool stepping = StepOffset > 0f && side.LengthSquared() > 1e-10f && motion.Y <= 0f && IsGrounded;
         Vector3 result = Passes(c, motion, side, 0f, r, half, skin, cosSlope, ref flags, out _);
         if (stepping && (flags & CollisionFlags.Sides) != 0)
@@ -146,16 +157,35 @@ public sealed class CharacterController : Collider
             grounded = true;
         }
 
+        rest = straightDown && c == start
+            ? new RestingMove(World, c, motion, r, length, skin, cosSlope, Node.Layer, seen, flags, grounded)
+            : default;
+        Finish(start, offset, c, flags, grounded);
+        return flags;
+    }
+
+    /// <summary>Everything a straight-down move's casts could touch from <paramref name="c"/>, with room to spare.</summary>
+    private static JBoundingBox RestRegion(Vector3 c, float r, float half, float skin, float down)
+    {
+        const float Spare = 0.05f;
+        float below = MathF.Max(-down + skin, 2f * skin);
+        var min = new Vector3(c.X - r - skin - Spare, c.Y - half - r - below - Spare, c.Z - r - skin - Spare);
+        var max = new Vector3(c.X + r + skin + Spare, c.Y + half + r + skin + Spare, c.Z + r + skin + Spare);
+        return new JBoundingBox(min, max);
+    }
+
+    private void Finish(Vector3 start, Vector3 offset, Vector3 c, CollisionFlags flags, bool grounded)
+    {
         Node.Position = c - offset;
-        World.NoteControllerMoved(this);
+        World!.NoteControllerMoved(this);
         TravelSinceStep += c - start;
-        World.SyncAfterControllerMove(this, inStep);
+        // What rides on the character (its hit boxes) moved with it.
+        World.SyncTransforms();
 
         float dt = Node.Host.DeltaTime;
         Velocity = dt > 0f ? (c - start) / dt : Vector3.Zero;
         IsGrounded = grounded;
         CollisionFlags = flags;
-        return flags;
     }
 
     /// <summary>Walks at <paramref name="speed"/> (its height ignored) under world gravity; true when grounded.</summary>

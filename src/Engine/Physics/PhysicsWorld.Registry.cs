@@ -14,9 +14,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> leavingColliders = [];
     private readonly List<Rigidbody> leavingBodies = [];
 
-    /// <summary>Changes whenever a shape or body comes or goes (controllers re-read their parts).</summary>
-    private int registryGeneration;
-
     internal void Register(Collider collider)
     {
         if (disposed)
@@ -26,6 +23,7 @@ public sealed partial class PhysicsWorld
 
         collider.Id = ++nextId;
         colliders.Add(collider);
+        Watch(collider.Node);
         Attach(collider);
     }
 
@@ -59,8 +57,8 @@ public sealed partial class PhysicsWorld
         }
 
         body.Id = ++nextId;
-        registryGeneration++;
         bodies.Add(body);
+        Watch(body.Node);
         RefreshBody(body);
     }
 
@@ -73,7 +71,6 @@ public sealed partial class PhysicsWorld
 
         RefreshBody(body);
         bodies.Remove(body);
-        registryGeneration++;
     }
 
     /// <summary>Creates or removes the body as its node comes and goes, moving the colliders it owns.</summary>
@@ -150,6 +147,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        NoteFilterChange();
+
         foreach (Collider c in leavingColliders)
         {
             Detach(c);
@@ -222,6 +221,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
+        JBoundingBox before = SolidBounds(rb);
         Vector3 pos = rb.Node.Position;
         Quaternion rot = rb.Node.Rotation;
         b.Position = pos;
@@ -229,6 +229,8 @@ public sealed partial class PhysicsWorld
         rb.LastNodePosition = pos;
         rb.LastNodeRotation = rot;
         b.SetActivationState(true);
+        Grow(ref before, SolidBounds(rb));
+        NoteChange(before, rb.Node);
     }
 
     private JBody CreateBody(Rigidbody rb)
@@ -286,7 +288,6 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        registryGeneration++;
         Rigidbody? owner = FindOwner(c);
         Node node = c.Node;
         RigidBodyShape primitive = c.BuildShape(node.LossyScale, out Vector3 offset, out Quaternion rotation);
@@ -331,6 +332,8 @@ public sealed partial class PhysicsWorld
         {
             triggers.Add(c);
         }
+
+        NoteChange(SolidBounds(c), null);
     }
 
     private void Detach(Collider c)
@@ -340,7 +343,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        registryGeneration++;
+        NoteChange(SolidBounds(c), null);
         shapeOwners.Remove(shape.ShapeId);
         if (c.IsTrigger || triggers.Contains(c))
         {

@@ -10,7 +10,10 @@ namespace SurvivalRounds.Engine.Physics;
 /// <summary>Pose traffic between nodes and bodies around a step.</summary>
 public sealed partial class PhysicsWorld
 {
-    private long syncedPoseVersion = -1;
+    private readonly HashSet<Node> movedNodes = [];
+    private readonly List<Rigidbody> movedBodies = [];
+    private readonly List<Collider> movedColliders = [];
+    private long seenSceneMoves = -1;
 
     /// <summary>
     /// Copies node poses that game code changed (tweens, teleports, kinematic followers, moved
@@ -24,61 +27,85 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    void IPoseWatcher.PoseChanged(Node node)
+    {
+        if (!disposed)
+        {
+            movedNodes.Add(node);
+        }
+    }
+
+    /// <summary>Watches the node a body or collider sits on, and copies its pose at the next sync.</summary>
+    private void Watch(Node node)
+    {
+        node.PoseWatcher = this;
+        movedNodes.Add(node);
+    }
+
+    /// <summary>
+    /// Copies the poses of the watched nodes that moved since the last sync, bodies first and
+    /// each kind in the order it joined the world (the order the broadphase has always seen).
+    /// </summary>
     private void SyncFromNodes()
     {
-        long version = Node.PoseVersion;
-        if (version == syncedPoseVersion)
+        long sceneMoves = Node.SceneMoves;
+        if (sceneMoves != seenSceneMoves)
+        {
+            seenSceneMoves = sceneMoves;
+            MigrateLeavers();
+        }
+
+        if (movedNodes.Count == 0)
         {
             return;
         }
 
-        syncedPoseVersion = version;
-        MigrateLeavers();
-        for (int i = 0; i < bodies.Count; i++)
+        movedBodies.Clear();
+        movedColliders.Clear();
+        foreach (Node node in movedNodes)
         {
-            SyncBody(bodies[i]);
+            // Reading the pose re-arms the node: it tells again at its next change.
+            _ = node.Position;
+            IReadOnlyList<Component> components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody rb)
+                {
+                    if (rb.World == this)
+                    {
+                        movedBodies.Add(rb);
+                    }
+                }
+                else if (components[i] is Collider c && c.World == this)
+                {
+                    movedColliders.Add(c);
+                }
+            }
         }
 
-        for (int i = 0; i < colliders.Count; i++)
+        movedNodes.Clear();
+        if (movedBodies.Count > 1)
         {
-            SyncOwnBody(colliders[i]);
+            movedBodies.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        }
+
+        if (movedColliders.Count > 1)
+        {
+            movedColliders.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        }
+
+        for (int i = 0; i < movedBodies.Count; i++)
+        {
+            SyncBody(movedBodies[i]);
+        }
+
+        for (int i = 0; i < movedColliders.Count; i++)
+        {
+            SyncOwnBody(movedColliders[i]);
         }
     }
 
-    /// <summary>
-    /// After a controller moved its node: only the physics at and below that node moved, so copy
-    /// those and, when everything else was in step before, the whole world is in step again.
-    /// </summary>
-    internal void SyncAfterControllerMove(CharacterController controller, bool wasInStep)
-    {
-        if (controller.SubtreeGeneration != registryGeneration)
-        {
-            controller.SubtreeGeneration = registryGeneration;
-            controller.SubtreeColliders.Clear();
-            controller.SubtreeBodies.Clear();
-            controller.Node.GetComponentsInChildren(controller.SubtreeColliders);
-            controller.Node.GetComponentsInChildren(controller.SubtreeBodies);
-        }
-
-        for (int i = 0; i < controller.SubtreeBodies.Count; i++)
-        {
-            SyncBody(controller.SubtreeBodies[i]);
-        }
-
-        for (int i = 0; i < controller.SubtreeColliders.Count; i++)
-        {
-            SyncOwnBody(controller.SubtreeColliders[i]);
-        }
-
-        if (wasInStep)
-        {
-            syncedPoseVersion = Node.PoseVersion;
-        }
-    }
-
-    internal bool IsInStep => syncedPoseVersion == Node.PoseVersion;
-
-    private static void SyncBody(Rigidbody rb)
+    private void SyncBody(Rigidbody rb)
     {
         if (rb.Body is not { } b)
         {
@@ -87,16 +114,31 @@ public sealed partial class PhysicsWorld
 
         Vector3 pos = rb.Node.Position;
         Quaternion rot = rb.Node.Rotation;
-        if (pos != rb.LastNodePosition || rot != rb.LastNodeRotation)
+        bool moved = pos != rb.LastNodePosition;
+        bool turned = rot != rb.LastNodeRotation;
+        if (moved || turned)
         {
-            b.Position = pos;
-            b.Orientation = rot;
+            JBoundingBox before = SolidBounds(rb);
+            // Each write re-files the body in the broadphase: write only what changed.
+            if (moved)
+            {
+                b.Position = pos;
+            }
+
+            if (turned)
+            {
+                b.Orientation = rot;
+            }
+
             rb.LastNodePosition = pos;
             rb.LastNodeRotation = rot;
             if (b.MotionType == MotionType.Dynamic)
             {
                 b.SetActivationState(true);
             }
+
+            Grow(ref before, SolidBounds(rb));
+            NoteChange(before, rb.Node);
         }
     }
 
@@ -109,10 +151,19 @@ public sealed partial class PhysicsWorld
 
         Vector3 pos = c.Node.Position;
         Quaternion rot = c.Node.Rotation;
-        if (pos != c.LastNodePosition || rot != c.LastNodeRotation)
+        bool moved = pos != c.LastNodePosition;
+        bool turned = rot != c.LastNodeRotation;
+        if (moved || turned)
         {
-            b.Position = pos;
-            if (c is not CharacterController)
+            JBoundingBox before = SolidBounds(c);
+            // Each write re-files the body in the broadphase: write only what changed (a
+            // controller's capsule stays upright, so its turning changes nothing).
+            if (moved)
+            {
+                b.Position = pos;
+            }
+
+            if (turned && c is not CharacterController)
             {
                 b.Orientation = rot;
             }
@@ -120,6 +171,8 @@ public sealed partial class PhysicsWorld
             c.LastNodePosition = pos;
             c.LastNodeRotation = rot;
             c.HasMoved |= StepCount > c.PlacedAtStep;
+            Grow(ref before, SolidBounds(c));
+            NoteChange(before, c.Node);
         }
     }
 
@@ -200,9 +253,6 @@ public sealed partial class PhysicsWorld
 
     private void WriteBack()
     {
-        // When nothing else moved since the last sync, our own writes leave every body in step
-        // with its node, unless a written node carries children (they moved with it).
-        bool upToDate = syncedPoseVersion == Node.PoseVersion;
         for (int i = 0; i < bodies.Count; i++)
         {
             Rigidbody rb = bodies[i];
@@ -238,12 +288,6 @@ public sealed partial class PhysicsWorld
             rb.Node.SetPositionAndRotation(b.Position, b.Orientation);
             rb.LastNodePosition = rb.Node.Position;
             rb.LastNodeRotation = rb.Node.Rotation;
-            upToDate &= rb.Node.ChildCount == 0;
-        }
-
-        if (upToDate)
-        {
-            syncedPoseVersion = Node.PoseVersion;
         }
     }
 

@@ -15,7 +15,7 @@ namespace SurvivalRounds.Engine.Physics;
 /// tested by query, and then trigger exits, trigger enters and collision enters are delivered.
 /// Made on first use through <see cref="Of(Scene)"/>; disposed with its scene.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
+public sealed partial class PhysicsWorld : IFixedStepSystem, IPoseWatcher, IDisposable
 {
     private readonly JWorld world;
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
 
+        NoteFilterChange();
         if (collide)
         {
             layerMasks[a] |= 1 << b;
@@ -121,8 +122,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         StepCount++;
         ApplyForcesAndTargets(deltaTime);
         collisionEvents.Clear();
+        NoteBeforeStep();
         world.Step(deltaTime, MultiThreaded);
         WriteBack();
+        NoteAfterStep();
         UpdateTriggers();
         for (int i = 0; i < movedControllers.Count; i++)
         {
@@ -150,6 +153,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         bodies.Clear();
         triggers.Clear();
         triggerPairs.Clear();
+        movedNodes.Clear();
     }
 
     internal void NoteControllerMoved(CharacterController controller)

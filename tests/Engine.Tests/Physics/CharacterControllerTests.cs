@@ -166,6 +166,60 @@ public class CharacterControllerTests
         _ = mover;
     }
 
+    [Theory]
+    [InlineData("lowered")]
+    [InlineData("disabled")]
+    [InlineData("layer rules")]
+    [InlineData("layer of the table")]
+    [InlineData("box dropped into it")]
+    public void A_character_standing_still_notices_a_change_to_what_it_stands_on(string change)
+    {
+        // Standing presses repeat the same move from the same spot, which the controller may
+        // answer from its last casts: any change around it must end that.
+        Node table = f.Box("Table", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f), layer: 3);
+        f.World.SetLayerCollision(Layers.Default, 4, false);
+        Node player = f.Character("Player", new Vector3(0f, 1.2f, 0f));
+        var cc = player.GetComponent<CharacterController>()!;
+        Walk(cc, Vector3.Zero, 10);
+        float standing = player.Position.Y;
+        Assert.Equal(1f, standing, 0.1f);
+        Walk(cc, Vector3.Zero, 3);
+        Vector3 still = player.Position;
+        Assert.Equal(standing, still.Y);
+
+        switch (change)
+        {
+            case "lowered":
+                table.Position = new Vector3(0f, 0.2f, 0f);
+                break;
+            case "disabled":
+                table.GetComponent<BoxCollider>()!.Enabled = false;
+                break;
+            case "layer rules":
+                f.World.SetLayerCollision(Layers.Default, 3, false);
+                break;
+            case "layer of the table":
+                table.Layer = 4;
+                break;
+            case "box dropped into it":
+                f.Box("Crate", new Vector3(0.5f, 1.5f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
+                break;
+        }
+
+        Walk(cc, Vector3.Zero, 1);
+
+        Assert.NotEqual(still, player.Position);
+        if (change != "box dropped into it")
+        {
+            Walk(cc, Vector3.Zero, 10);
+            Assert.True(player.Position.Y < standing - 0.25f, $"should have gone down after the table was {change}, at {player.Position}");
+        }
+        else
+        {
+            Assert.True(player.Position.X < -0.05f || player.Position.Y > standing, $"should be pushed out of the crate, at {player.Position}");
+        }
+    }
+
     private sealed class SimpleWalker : Behaviour
     {
         public CharacterController? Controller { get; init; }
