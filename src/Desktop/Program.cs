@@ -104,6 +104,7 @@ public static class Program
             return ScriptResult.CannotRun;
         }
 
+        JitWarmUp.Start([typeof(Program).Assembly, typeof(GameApp).Assembly, typeof(Host).Assembly, typeof(Jitter2.World).Assembly]);
         var host = new Host(new HostOptions
         {
             Seed = options.Seed,
@@ -146,6 +147,16 @@ public static class Program
 
         if (options.BenchFrames > 0)
         {
+            // The script brings the game to the moment worth measuring (a level in play, say).
+            if (script is not null)
+            {
+                int code = new ScriptRunner(driver, options.ScriptFile!).Run(script);
+                if (code != ScriptResult.Done)
+                {
+                    return code;
+                }
+            }
+
             return window.RunBenchmark(driver, options.BenchFrames);
         }
 

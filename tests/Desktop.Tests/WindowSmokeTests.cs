@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SurvivalRounds.Desktop.Rendering;
 using SurvivalRounds.Desktop.Tests.Demo;
 using SurvivalRounds.Desktop.Window;
 using SurvivalRounds.Engine.Core;
@@ -36,9 +37,12 @@ public class WindowSmokeTests
             Assert.True(window.Frame());
             Assert.True(window.TakeScreenshotResult(out string? error), error);
             size = (host.ScreenWidth, host.ScreenHeight);
-            Assert.True(window.SceneRenderer!.MeshesDrawn >= 40, $"{window.SceneRenderer.MeshesDrawn} meshes drawn");
-            Assert.True(window.SceneRenderer.GpuMeshCount <= 8, "primitives are uploaded once per kind");
-            Assert.True(window.SceneRenderer.BatchDrawCalls <= 2, $"solid shapes take {window.SceneRenderer.BatchDrawCalls} draw calls");
+            // The row ends stand outside the portrait view: they are left out, not drawn.
+            SceneRenderer renderer = window.SceneRenderer!;
+            Assert.True(renderer.MeshesDrawn >= 30 && renderer.MeshesCulled > 0, $"{renderer.MeshesDrawn} meshes drawn, {renderer.MeshesCulled} culled");
+            Assert.True(renderer.MeshesDrawn + renderer.MeshesCulled >= 44, "every mesh is either drawn or culled");
+            Assert.True(renderer.GpuMeshCount <= 8, "primitives are uploaded once per kind");
+            Assert.True(renderer.BatchDrawCalls <= 2, $"solid shapes take {renderer.BatchDrawCalls} draw calls");
 
             // The game's screen follows the window when it is resized.
             Raylib.SetWindowSize(600, 800);
@@ -112,6 +116,37 @@ public class WindowSmokeTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [SkippableFact]
+    public void Losing_and_regaining_the_focus_pauses_and_resumes_the_app_once_each()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var heard = new List<bool>();
+        SurvivalRounds.Platform.AppLifecycle.For(host).PauseChanged += heard.Add;
+        bool realFocus = false;
+        bool pausedWithRealFocus = false;
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
+        {
+            DemoScene.Register(host, shapes: 4);
+            Assert.True(window.Frame());
+            realFocus = Raylib.IsWindowFocused();
+            pausedWithRealFocus = SurvivalRounds.Platform.AppLifecycle.For(host).IsPaused;
+
+            bool focused = true;
+            window.FocusProbe = () => focused;
+            foreach (bool f in new[] { true, true, false, false, false, true, true })
+            {
+                focused = f;
+                Assert.True(window.Frame());
+            }
+        });
+
+        Assert.Equal(!realFocus, pausedWithRealFocus);
+        // Whatever the display's own focus was at first, the switches come as one report each.
+        bool[] expected = realFocus ? [true, false] : [true, false, true, false];
+        Assert.Equal(expected, heard);
     }
 
     [SkippableFact]

@@ -10,4 +10,9 @@ internal struct DrawItem
     public Matrix4x4 Model;
     public Vector3 ScenePosition;
     public int LayerBit;
+
+    /// <summary>A sphere around the mesh in scene space, for culling what the camera cannot see.</summary>
+    public Vector3 BoundsCentre;
+
+    public float BoundsRadius;
 }

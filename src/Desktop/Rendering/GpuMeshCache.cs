@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SurvivalRounds.Engine.Diagnostics;
+using SurvivalRounds.Engine.Rendering;
 using EMesh = SurvivalRounds.Engine.Rendering.Mesh;
 using RMesh = Raylib_cs.Mesh;
 
@@ -23,6 +24,9 @@ internal sealed class GpuMeshCache : IDisposable
     private int lastSweep;
 
     public int Count => uploaded.Count;
+
+    /// <summary>Uploads so far.</summary>
+    public int Uploads { get; private set; }
 
     public bool TryGet(EMesh mesh, int frame, out RMesh gpu)
     {
@@ -47,6 +51,7 @@ internal sealed class GpuMeshCache : IDisposable
         }
 
         gpu = Upload(mesh);
+        Uploads++;
         uploaded[mesh] = new Entry { Gpu = gpu, LastFrame = frame };
         return true;
     }
@@ -63,7 +68,8 @@ internal sealed class GpuMeshCache : IDisposable
         stale.Clear();
         foreach (KeyValuePair<EMesh, Entry> pair in uploaded)
         {
-            if (frame - pair.Value.LastFrame > UnusedFrames)
+            // Primitives are shared by every level: unloading one would only upload it again mid-play.
+            if (pair.Key.Kind == PrimitiveKind.Custom && frame - pair.Value.LastFrame > UnusedFrames)
             {
                 stale.Add(pair.Key);
             }

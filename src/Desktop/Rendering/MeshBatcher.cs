@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SurvivalRounds.Engine.Rendering;
 using EMesh = SurvivalRounds.Engine.Rendering.Mesh;
 using RMesh = Raylib_cs.Mesh;
 
@@ -43,6 +44,9 @@ internal sealed unsafe class MeshBatcher : IDisposable
 
     public int CachedMeshCount => cpuMeshes.Count;
 
+    /// <summary>Meshes turned into batch form so far.</summary>
+    public int Prepared { get; private set; }
+
     /// <summary>Starts frame <paramref name="frameNumber"/>; forgets meshes unused for <see cref="GpuMeshCache.UnusedFrames"/> frames.</summary>
     public void BeginFrame(int frameNumber)
     {
@@ -57,7 +61,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
         stale.Clear();
         foreach (KeyValuePair<EMesh, CpuMesh> pair in cpuMeshes)
         {
-            if (frame - pair.Value.LastFrame > GpuMeshCache.UnusedFrames)
+            // Primitives are shared by every level: letting one go would only rebuild it mid-play.
+            if (pair.Key.Kind == PrimitiveKind.Custom && frame - pair.Value.LastFrame > GpuMeshCache.UnusedFrames)
             {
                 stale.Add(pair.Key);
             }
@@ -69,15 +74,23 @@ internal sealed unsafe class MeshBatcher : IDisposable
         }
     }
 
-    /// <summary>Adds one mesh at <paramref name="model"/> (raylib space, row-vector form); flushes through <paramref name="material"/> when full.</summary>
-    public void Add(EMesh mesh, in Matrix4x4 model, Raylib_cs.Color color, Raylib_cs.Material material)
+    /// <summary>Turns <paramref name="mesh"/> into batch form now rather than on its first draw.</summary>
+    public CpuMesh Prepare(EMesh mesh)
     {
         if (!cpuMeshes.TryGetValue(mesh, out CpuMesh? cpu))
         {
             cpu = new CpuMesh(mesh);
             cpuMeshes[mesh] = cpu;
+            Prepared++;
         }
 
+        return cpu;
+    }
+
+    /// <summary>Adds one mesh at <paramref name="model"/> (raylib space, row-vector form); flushes through <paramref name="material"/> when full.</summary>
+    public void Add(EMesh mesh, in Matrix4x4 model, Raylib_cs.Color color, Raylib_cs.Material material)
+    {
+        CpuMesh cpu = Prepare(mesh);
         cpu.LastFrame = frame;
 
         if (vertexCount + cpu.Positions.Length > MaxVertices || indexCount + cpu.Indices.Length > MaxIndices)

@@ -56,6 +56,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Log.Error("The lighting shader was refused by the graphics driver; shapes are drawn unlit.");
         }
+
+        PreparePrimitives();
     }
 
     public CanvasRenderer Canvases { get; }
@@ -64,10 +66,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>Meshes left out this frame because no camera that shows their layer could see them.</summary>
+    public int MeshesCulled { get; private set; }
+
     /// <summary>Draw calls the batched solid meshes took this frame.</summary>
     public int BatchDrawCalls => batcher.DrawCalls;
 
     public int GpuMeshCount => meshes.Count;
+
+    /// <summary>Meshes uploaded, meshes prepared for batching and textures loaded so far: a rise mid-play is a stall.</summary>
+    public int Uploads => meshes.Uploads + batcher.Prepared + textures.Loads;
 
     /// <summary>Distinct meshes kept for batching now.</summary>
     public int BatchedMeshCount => batcher.CachedMeshCount;
@@ -78,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Canvases.Collect();
         CamerasDrawn = 0;
         MeshesDrawn = 0;
+        MeshesCulled = 0;
         Scene active = host.Scenes.Active;
         LightingSettings lighting = active.FindFeature<LightingSettings>() ?? DefaultLighting;
         shader.SetLighting(lighting);
@@ -118,6 +127,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly LightingSettings DefaultLighting = new();
 
+    /// <summary>
+    /// Readies every primitive shape for both drawing paths before play: a bullet or a see-through
+    /// pane first met mid-level would otherwise cost that frame an upload.
+    /// </summary>
+    private void PreparePrimitives()
+    {
+        foreach (PrimitiveKind kind in Enum.GetValues<PrimitiveKind>())
+        {
+            if (kind == PrimitiveKind.Custom)
+            {
+                continue;
+            }
+
+            Engine.Rendering.Mesh mesh = Engine.Rendering.Mesh.Primitive(kind);
+            meshes.TryGet(mesh, frameNumber, out _);
+            if (MeshBatcher.Fits(mesh))
+            {
+                batcher.Prepare(mesh);
+            }
+        }
+    }
+
     private static void NativeFree(MaterialMap* maps)
     {
         if (maps != null)
@@ -154,12 +185,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 {
                     case MeshRenderer r when r.Enabled && r.Mesh is not null && !r.IsDestroyRequested:
                         Matrix4x4 world = node.LocalToWorld;
+                        (Vector3 min, Vector3 max) = r.Mesh.Bounds;
                         items.Add(new DrawItem
                         {
                             Renderer = r,
                             Model = SpaceConversion.ModelMatrix(world),
                             ScenePosition = world.Translation,
                             LayerBit = 1 << node.Layer,
+                            BoundsCentre = Vector3.Transform((min + max) * 0.5f, world),
+                            BoundsRadius = (max - min).Length() * 0.5f * MaxScale(world),
                         });
                         break;
                     case ECamera cam when cam.IsActiveAndEnabled:
@@ -185,6 +219,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Walk(node.Children);
             }
         }
+    }
+
+    /// <summary>The largest stretch the matrix gives any axis (its longest basis row).</summary>
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
+        float y = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
+        float z = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private void DrawCamera(ECamera cam, LightingSettings lighting)
@@ -241,6 +284,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
 
         int mask = cam.CullingMask;
+        var frustum = new ViewFrustum(cam, aspect, near, far);
         int transparentCount = 0;
         int solidCount = 0;
         // Solid surfaces replace what is behind them; blending them would read every pixel back.
@@ -250,6 +294,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawItem item = items[i];
             if ((item.LayerBit & mask) == 0)
             {
+                continue;
+            }
+
+            // Every vertex sent costs the software rasteriser, seen or not.
+            if (!frustum.MayContain(item.BoundsCentre, item.BoundsRadius))
+            {
+                MeshesCulled++;
                 continue;
             }
 

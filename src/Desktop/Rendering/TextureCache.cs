@@ -19,6 +19,9 @@ internal sealed class TextureCache : IDisposable
         this.resources = resources;
     }
 
+    /// <summary>Textures loaded (or tried) so far.</summary>
+    public int Loads => textures.Count;
+
     public bool TryGet(string name, out Texture2D texture)
     {
         if (!textures.TryGetValue(name, out Texture2D? found))

@@ -10,6 +10,7 @@ using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Platform;
 
 namespace SurvivalRounds.Desktop.Window;
 
@@ -38,9 +39,13 @@ internal sealed class GameWindow : IDisposable
     private bool open;
     private int pacedFrameRate = -1;
     private string? lastRenderError;
-    private double lastDrawMs;
-    private double lastPresentMs;
+    private long renderStart;
+    private long renderEnd;
+    private long presentEnd;
+    private long allocRenderStart;
+    private long allocRenderEnd;
     private RaylibAudioPlayer? audio;
+    private bool? reportedFocus;
 
     public GameWindow(Host host, WindowOptions options)
     {
@@ -52,6 +57,9 @@ internal sealed class GameWindow : IDisposable
     public static long StartTimestamp { get; set; } = SystemTime.Timestamp();
 
     public PointerQueue? Pointer { get; set; }
+
+    /// <summary>Whether the window has the focus now; losing it sends the game to the background (tests replace it).</summary>
+    public Func<bool> FocusProbe { get; set; } = () => Raylib.IsWindowFocused();
 
     public SceneRenderer? SceneRenderer => scene;
 
@@ -106,6 +114,7 @@ internal sealed class GameWindow : IDisposable
         host.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         host.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
         PaceFrames();
+        ReportFocus();
         ReadMouse();
         host.RunFrame(dt);
         audio?.Update();
@@ -134,7 +143,10 @@ internal sealed class GameWindow : IDisposable
         return ok;
     }
 
-    /// <summary>Runs <paramref name="frames"/> unpaced frames after a warm-up and prints frame-time and allocation figures.</summary>
+    /// <summary>
+    /// Runs <paramref name="frames"/> unpaced frames after a warm-up and prints frame-time and
+    /// allocation figures, the time of each phase and the slowest frames with what they did.
+    /// </summary>
     public int RunBenchmark(GameDriver driver, int frames)
     {
         const int warmUp = 120;
@@ -146,26 +158,58 @@ internal sealed class GameWindow : IDisposable
             }
         }
 
+        var stepCounter = new FixedStepCounter();
+        host.AddFixedStepSystem(stepCounter);
+        var samples = new FrameSample[frames];
         var times = new double[frames];
-        var draws = new double[frames];
-        var presents = new double[frames];
         long allocated = 0;
         int allocatingFrames = 0;
         int ran = 0;
+        int gcBefore = GC.CollectionCount(0);
         for (; ran < frames; ran++)
         {
+            int steps0 = stepCounter.Steps;
+            int gc0 = GC.CollectionCount(0);
+            int uploads0 = scene?.Uploads ?? 0;
+            long jit0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            TimeSpan jitTime0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = SystemTime.Timestamp();
+            renderStart = renderEnd = presentEnd = 0;
             if (!driver.Step())
             {
                 break;
             }
 
             long t1 = SystemTime.Timestamp();
-            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            long a = a1 - a0;
+            if (renderStart == 0)
+            {
+                // Nothing was drawn (the frame failed before rendering): it all counts as logic.
+                renderStart = renderEnd = presentEnd = t1;
+                allocRenderStart = allocRenderEnd = a1;
+            }
+
             times[ran] = SystemTime.SecondsBetween(t0, t1) * 1000.0;
-            draws[ran] = lastDrawMs;
-            presents[ran] = lastPresentMs;
+            samples[ran] = new FrameSample
+            {
+                Index = ran,
+                TotalMs = times[ran],
+                LogicMs = SystemTime.SecondsBetween(t0, renderStart) * 1000.0,
+                DrawMs = SystemTime.SecondsBetween(renderStart, renderEnd) * 1000.0,
+                PresentMs = SystemTime.SecondsBetween(renderEnd, presentEnd) * 1000.0,
+                AfterMs = SystemTime.SecondsBetween(presentEnd, t1) * 1000.0,
+                LogicBytes = allocRenderStart - a0,
+                DrawBytes = allocRenderEnd - allocRenderStart,
+                OtherBytes = a1 - allocRenderEnd,
+                FixedSteps = stepCounter.Steps - steps0,
+                Collections = GC.CollectionCount(0) - gc0,
+                Uploads = (scene?.Uploads ?? 0) - uploads0,
+                JitMethods = (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit0),
+                JitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime0).TotalMilliseconds,
+                GameTime = host.Clock.Time,
+            };
             allocated += a;
             if (a > 0)
             {
@@ -173,21 +217,42 @@ internal sealed class GameWindow : IDisposable
             }
         }
 
+        host.RemoveFixedStepSystem(stepCounter);
         if (ran == 0)
         {
             return ScriptResult.Done;
         }
 
+        ReadOnlySpan<FrameSample> done = samples.AsSpan(0, ran);
+        long logicBytes = 0;
+        long drawBytes = 0;
+        long otherBytes = 0;
+        foreach (FrameSample s in done)
+        {
+            logicBytes += s.LogicBytes;
+            drawBytes += s.DrawBytes;
+            otherBytes += s.OtherBytes;
+        }
+
         Array.Sort(times, 0, ran);
-        Array.Sort(draws, 0, ran);
-        Array.Sort(presents, 0, ran);
-        double median = times[ran / 2];
-        double p99 = times[Math.Min(ran - 1, (int)Math.Ceiling(ran * 0.99) - 1)];
+        double median = FrameReport.Percentile(times, ran, 0.5);
+        double p99 = FrameReport.Percentile(times, ran, 0.99);
         double max = times[ran - 1];
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench: {ran} frames at {host.ScreenWidth}x{host.ScreenHeight}, {scene?.MeshesDrawn} meshes, {scene?.CamerasDrawn} cameras: " +
-            $"median {median:F2} ms, p99 {p99:F2} ms, max {max:F2} ms (median draw submission {draws[ran / 2]:F2} ms, present {presents[ran / 2]:F2} ms); allocated {allocated} bytes " +
-            $"({(double)allocated / ran:F1} per frame, {allocatingFrames} frames allocated); first frame {FirstFrameSeconds * 1000:F0} ms after start"));
+            $"bench: {ran} frames at {host.ScreenWidth}x{host.ScreenHeight}, {scene?.MeshesDrawn} meshes ({scene?.MeshesCulled} culled), {scene?.CamerasDrawn} cameras: " +
+            $"median {median:F2} ms, p99 {p99:F2} ms, max {max:F2} ms; allocated {allocated} bytes " +
+            $"({(double)allocated / ran:F1} per frame, {allocatingFrames} frames allocated; logic {logicBytes}, draw {drawBytes}, after {otherBytes}); " +
+            $"{GC.CollectionCount(0) - gcBefore} collections; first frame {FirstFrameSeconds * 1000:F0} ms after start"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench memory: working set {self.WorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB; " +
+            $"{scene?.GpuMeshCount} meshes on the GPU, {scene?.BatchedMeshCount} kept for batching"));
+        Console.WriteLine(FrameReport.Phases(done));
+        foreach (string line in FrameReport.Worst(done))
+        {
+            Console.WriteLine(line);
+        }
+
         return ScriptResult.Done;
     }
 
@@ -241,6 +306,19 @@ internal sealed class GameWindow : IDisposable
         audio.Attach(AudioMixer.For(host));
     }
 
+    /// <summary>Tells the game when the window loses or regains the focus (an app-open ad may show on return).</summary>
+    private void ReportFocus()
+    {
+        bool focused = FocusProbe();
+        if (focused == reportedFocus)
+        {
+            return;
+        }
+
+        reportedFocus = focused;
+        AppLifecycle.For(host).SetPaused(!focused);
+    }
+
     private void ReadMouse()
     {
         if (Pointer is null)
@@ -270,6 +348,7 @@ internal sealed class GameWindow : IDisposable
 
     private void RenderFrame()
     {
+        allocRenderStart = GC.GetAllocatedBytesForCurrentThread();
         long t0 = SystemTime.Timestamp();
         Raylib.BeginDrawing();
         try
@@ -292,10 +371,11 @@ internal sealed class GameWindow : IDisposable
         finally
         {
             long t1 = SystemTime.Timestamp();
+            allocRenderEnd = GC.GetAllocatedBytesForCurrentThread();
             Raylib.EndDrawing();
-            long t2 = SystemTime.Timestamp();
-            lastDrawMs = SystemTime.SecondsBetween(t0, t1) * 1000.0;
-            lastPresentMs = SystemTime.SecondsBetween(t1, t2) * 1000.0;
+            renderStart = t0;
+            renderEnd = t1;
+            presentEnd = SystemTime.Timestamp();
         }
     }
 

@@ -115,7 +115,7 @@ public static class StageSceneBuilder
         var node = new Node("DeathGround", stageRoot) { LocalPosition = new Vector3(0f, -100f, 0f) };
         node.SetActive(false);
         var ground = new Node("Ground", node) { LocalScale = new Vector3(30f, 1f, 60f) };
-        MeshRenderer mesh = ground.AddComponent(new MeshRenderer(PrimitiveKind.Plane, new Material(Hex("#7A5C45")) { TextureName = "sand", TextureScale = new Vector2(6f, 12f) }));
+        MeshRenderer mesh = ground.AddComponent(new MeshRenderer(PrimitiveKind.Plane, new Material(Hex("#7A5C45")) { TextureName = "Textures/Sand", TextureScale = new Vector2(6f, 12f) }));
         var coffin = new Node("Coffin", node) { LocalPosition = new Vector3(0f, 0.4f, 4f), LocalScale = new Vector3(1.2f, 0.8f, 2.6f) };
         coffin.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#111111"))));
         var ribbon = new Node("Ribbon", coffin) { LocalPosition = new Vector3(0f, 0.51f, 0f), LocalScale = new Vector3(1.02f, 0.05f, 0.25f) };
@@ -130,7 +130,7 @@ public static class StageSceneBuilder
         Node canvas = Canvas(scene, "RewardCanvas", 20);
         canvas.SetActive(false);
         var panel = new UIRewardRoom();
-        Image total = Panel(canvas, "TotalPill", Corner(new(1f, 0f), new(40, 170), new(380, 120)), new Color(0, 0, 0, 0.5f), 60);
+        Image total = Panel(canvas, "TotalPill", Corner(new(1f, 0f), new(40, 215), new(380, 120)), new Color(0, 0, 0, 0.5f), 60);
         Panel(total.Node, "CoinIcon", Corner(new(0f, 0.5f), new(20, 0), new(80, 80)), StageUiBuilder.Gold, 40);
         panel.txtTotal = Label(total.Node, "txtTotal", At(new(0.5f, 0.5f), new(40, 0), new(260, 100)), "0", 68, Color.White);
 

@@ -54,7 +54,8 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (!ReferenceEquals(parsedContent, Content) || parsedRich != RichText)
+            // By value: a label refreshed every frame with an equal string keeps its parse and layout.
+            if (!string.Equals(parsedContent, Content, StringComparison.Ordinal) || parsedRich != RichText)
             {
                 parsedContent = Content;
                 parsedRich = RichText;
