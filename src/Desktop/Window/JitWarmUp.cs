@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using SurvivalRounds.Engine.Diagnostics;
 
 namespace SurvivalRounds.Desktop.Window;
 
@@ -87,7 +86,7 @@ internal static class JitWarmUp
         }
         catch (ReflectionTypeLoadException e)
         {
-            Log.Info($"Warm-up skips {e.Types.Count(t => t is null)} types of {assembly.GetName().Name} that did not load.");
+            // Types that do not load are compiled (or fail) when the game first uses them, as without warm-up.
             return e.Types.OfType<Type>();
         }
     }

@@ -119,16 +119,7 @@ public sealed partial class PhysicsWorld
         if (moved || turned)
         {
             JBoundingBox before = SolidBounds(rb);
-            // Each write re-files the body in the broadphase: write only what changed.
-            if (moved)
-            {
-                b.Position = pos;
-            }
-
-            if (turned)
-            {
-                b.Orientation = rot;
-            }
+            Place(b, moved ? pos : null, turned ? rot : null);
 
             rb.LastNodePosition = pos;
             rb.LastNodeRotation = rot;
@@ -139,6 +130,28 @@ public sealed partial class PhysicsWorld
 
             Grow(ref before, SolidBounds(rb));
             NoteChange(before, rb.Node);
+        }
+    }
+
+    /// <summary>
+    /// Writes a new pose into a body. Each write through the body's setters re-files it in the
+    /// broadphase, so only what changed is written, and a turn that comes with a move goes
+    /// straight into the body's data for the move's one re-filing to take along.
+    /// </summary>
+    private static void Place(JBody b, Vector3? position, Quaternion? rotation)
+    {
+        if (position is { } p)
+        {
+            if (rotation is { } r)
+            {
+                b.Data.Orientation = r;
+            }
+
+            b.Position = p;
+        }
+        else if (rotation is { } r)
+        {
+            b.Orientation = r;
         }
     }
 
@@ -156,17 +169,8 @@ public sealed partial class PhysicsWorld
         if (moved || turned)
         {
             JBoundingBox before = SolidBounds(c);
-            // Each write re-files the body in the broadphase: write only what changed (a
-            // controller's capsule stays upright, so its turning changes nothing).
-            if (moved)
-            {
-                b.Position = pos;
-            }
-
-            if (turned && c is not CharacterController)
-            {
-                b.Orientation = rot;
-            }
+            // A controller's capsule stays upright, so its turning changes nothing.
+            Place(b, moved ? pos : null, turned && c is not CharacterController ? rot : null);
 
             c.LastNodePosition = pos;
             c.LastNodeRotation = rot;

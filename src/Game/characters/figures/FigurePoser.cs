@@ -24,6 +24,13 @@ public sealed class FigurePoser : Behaviour
     public float hipsHeight = 0.9f;
 
     private string lastState = string.Empty;
+    private JointMemo hipsMemo;
+    private JointMemo torsoMemo;
+    private JointMemo headMemo;
+    private JointMemo armLMemo;
+    private JointMemo armRMemo;
+    private JointMemo legLMemo;
+    private JointMemo legRMemo;
     private PoseFamily family = PoseFamily.Idle;
 
     public PoseFamily Family => family;
@@ -222,32 +229,16 @@ public sealed class FigurePoser : Behaviour
 
         if (hips is not null)
         {
-            hips.LocalPosition = new Vector3(0f, hipsHeight + lift, 0f);
-            hips.LocalEulerAngles = new Vector3(bodyPitch, 0f, bodyRoll);
+            JointMemo.Place(hips, new Vector3(0f, hipsHeight + lift, 0f));
+            hipsMemo.Turn(hips, new Vector3(bodyPitch, 0f, bodyRoll));
         }
 
-        SetPitch(torso, torsoPitch);
-        SetPitch(head, headPitch);
-        if (armL is not null)
-        {
-            armL.LocalEulerAngles = aL;
-        }
-
-        if (armR is not null)
-        {
-            armR.LocalEulerAngles = aR;
-        }
-
-        SetPitch(legL, lL);
-        SetPitch(legR, lR);
-    }
-
-    private static void SetPitch(Node? joint, float degrees)
-    {
-        if (joint is not null)
-        {
-            joint.LocalRotation = Euler.ToQuaternion(degrees, 0f, 0f);
-        }
+        torsoMemo.Turn(torso, new Vector3(torsoPitch, 0f, 0f));
+        headMemo.Turn(head, new Vector3(headPitch, 0f, 0f));
+        armLMemo.Turn(armL, aL);
+        armRMemo.Turn(armR, aR);
+        legLMemo.Turn(legL, new Vector3(lL, 0f, 0f));
+        legRMemo.Turn(legR, new Vector3(lR, 0f, 0f));
     }
 
     private static float Ease01(float t) => 1f - ((1f - t) * (1f - t));
