@@ -11,11 +11,18 @@ namespace SurvivalRounds.UI;
 
 /// <summary>
 /// The stage's interface, laid out for 1080 × 1920: the touch surface at the bottom, the home
-/// screen, the in-game layer, the season banner, the result screen, the rate dialog, the error
-/// card and, on top of everything, the cover the stage opens under.
+/// screen, the in-game layer, the season banner, the result screen and the error card; on a
+/// canvas of their own above the minigame layers and the payout panel, the rate dialog and the
+/// cover the stage opens under.
 /// </summary>
 public static class StageUiBuilder
 {
+    /// <summary>
+    /// The cover must hide the minigame's own layer and the payout panel during every fade, and
+    /// the rate dialog shows over the payout panel; both sit on this canvas (ads stay above it).
+    /// </summary>
+    public const int TopSortOrder = 50;
+
     public static readonly Color Ink = Hex("#1F2937");
     public static readonly Color Pink = Hex("#E8336F");
     public static readonly Color Teal = Hex("#1FA38A");
@@ -27,7 +34,8 @@ public static class StageUiBuilder
         Node canvasNode = Canvas(scene, "StageCanvas", 10);
         CanvasScaler canvas = canvasNode.GetComponent<CanvasScaler>()!;
         canvasNode.SetActive(false);
-        var ui = new GameUIController { canvasScalers = [canvas] };
+        Node topNode = Canvas(scene, "StageTopCanvas", TopSortOrder);
+        var ui = new GameUIController { canvasScalers = [canvas, topNode.GetComponent<CanvasScaler>()!] };
 
         Node touch = Element(canvasNode, "TouchSurface", Fill());
         touch.AddComponent(new Image { Color = Color.Clear });
@@ -39,11 +47,11 @@ public static class StageUiBuilder
         BuildInGame(canvasNode, ui);
         BuildSeasonBanner(canvasNode, ui);
         BuildResult(canvasNode, ui, stage);
-        ui.rateUI = BuildRateDialog(canvasNode);
         BuildErrorCard(canvasNode, ui);
+        ui.rateUI = BuildRateDialog(topNode);
 
         // The stage opens under an opaque cover; ShowNewLevel uncovers it.
-        CanvasGroup cover = Group(canvasNode, "Cover", Fill(), 1f, true);
+        CanvasGroup cover = Group(topNode, "Cover", Fill(), 1f, true);
         cover.Node.AddComponent(new Image { Color = Hex("#0B0F19") });
         ui.cover = cover;
 

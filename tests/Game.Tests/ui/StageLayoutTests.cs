@@ -1,10 +1,14 @@
+using SurvivalRounds.Core;
+using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.UI;
 using SurvivalRounds.Game.Tests.Core;
+using SurvivalRounds.Game.Tests.Minigames.RedLight;
 using SurvivalRounds.Game.Tests.Support;
+using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Game.Tests.UI;
 
-/// <summary>Screens drawn on top of one another keep their pieces apart.</summary>
+/// <summary>Screens drawn on top of one another keep their pieces apart, and the cover hides them all.</summary>
 public sealed class StageLayoutTests
 {
     [Fact]
@@ -26,4 +30,34 @@ public sealed class StageLayoutTests
             }
         }
     }
+
+    [Fact]
+    public void The_opening_cover_lies_over_the_minigame_layer()
+    {
+        using var stage = new RedLightStage();
+        GameApp.Install(stage.Host, stage.Settings, stage.Store);
+        stage.Host.StepUntilOrThrow(() => UIQuery.Find(stage.Host, "TouchPad") is { ActiveInHierarchy: true }, "the red light layer is built", 10f);
+
+        Assert.Equal(1f, GameUIController.Instance!.cover!.Alpha);
+        Assert.Equal("Cover", HitAt(stage.Host, "TouchPad"));
+    }
+
+    [Fact]
+    public void The_cover_and_the_rate_dialog_lie_over_the_payout_panel()
+    {
+        using var game = new TestGame();
+        TestGame.SeedProgress(game.Store, """{"LevelIndex":3,"LevelCycleCount":1}""");
+        game.LaunchToHome();
+        StageFlowTests.WinAndReachRewardRoom(game);
+        game.Tap("btnClaim");
+        game.Host.StepUntilOrThrow(() => game.Ui.rateUI!.canvas!.Alpha >= 1f, "the rate dialog shows", 5f);
+        Assert.Equal("RateUs", HitAt(game.Host, "TotalPill"));
+
+        game.Tap("btnRateLater");
+        game.Host.StepUntilOrThrow(() => game.Ui.cover!.Alpha >= 1f, "the screen is covered before the stage reopens", 5f);
+        Assert.Equal("Cover", HitAt(game.Host, "TotalPill"));
+    }
+
+    private static string? HitAt(Host host, string name) =>
+        EventSystem.For(host).Raycast(UIQuery.ScreenCenterOf(host, name))?.Node.Name;
 }
