@@ -158,6 +158,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IPoseWatcher, IDisp
         triggers.Clear();
         triggerPairs.Clear();
         movedNodes.Clear();
+        Array.Clear(changeOwners);
     }
 
     /// <summary>
