@@ -123,7 +123,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IPoseWatcher, IDisp
         ApplyForcesAndTargets(deltaTime);
         collisionEvents.Clear();
         NoteBeforeStep();
-        world.Step(deltaTime, MultiThreaded);
+        if (SolverHasWork())
+        {
+            world.Step(deltaTime, MultiThreaded);
+        }
+
         WriteBack();
         NoteAfterStep();
         UpdateTriggers();
@@ -154,6 +158,31 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IPoseWatcher, IDisp
         triggers.Clear();
         triggerPairs.Clear();
         movedNodes.Clear();
+    }
+
+    /// <summary>
+    /// Whether the solver would move or push anything: a dynamic body, or a kinematic one given a
+    /// velocity. Contacts need a dynamic body (see <see cref="ContactFilter"/>), poses are copied
+    /// in by hand and trigger overlaps are ours, so a world of static colliders, controllers and
+    /// resting kinematic bodies is left as it is rather than stepped.
+    /// </summary>
+    private bool SolverHasWork()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Body is not { } b)
+            {
+                continue;
+            }
+
+            if (b.MotionType == Jitter2.Dynamics.MotionType.Dynamic
+                || b.Velocity != Jitter2.LinearMath.JVector.Zero || b.AngularVelocity != Jitter2.LinearMath.JVector.Zero)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal void NoteControllerMoved(CharacterController controller)

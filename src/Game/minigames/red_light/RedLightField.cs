@@ -67,8 +67,9 @@ public static class RedLightField
         // player low on the screen, the head just under the light card wherever the player is.
         var camStart = new Node("camStartPlaceholder", field) { LocalPosition = new Vector3(0f, 6.5f, PlayerStartZ - 12f) };
         camStart.LocalEulerAngles = new Vector3(10f, 0f, 0f);
-        var camInit = new Node("camInitPlaceholder", field) { LocalPosition = new Vector3(0f, 30f, back - 8f) };
-        camInit.LocalEulerAngles = new Vector3(40f, 0f, 0f);
+        // High over the start with the whole field and the doll in view, for a level's home screen.
+        var camInit = new Node("camInitPlaceholder", field) { LocalPosition = new Vector3(0f, 14f, back - 8f) };
+        camInit.LocalEulerAngles = new Vector3(18f, 0f, 0f);
 
         var confettiNode = new Node("eConfetti", field) { LocalPosition = new Vector3(0f, 3f, length + 3f) };
         confettiNode.AddComponent(new ParticleEffect

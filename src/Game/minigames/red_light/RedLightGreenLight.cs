@@ -95,6 +95,10 @@ public sealed class RedLightGreenLight : LightCycleLevel
         IsLevelReady = true;
         IsReadyToStart = true;
         redLight?.SetTutActive(0, true);
+        if (redLight?.TakeQueuedStart() == true)
+        {
+            OnStartLevelTap();
+        }
     }
 
     public void OnStartLevelTap()

@@ -33,7 +33,7 @@ public static class RedLightInterface
 
         BuildHud(root, ui);
 
-        Node prompt = Prompt(root, "TutStart", "SWIPE UP AND HOLD TO RUN", "Let go before the doll turns around!");
+        Node prompt = Prompt(root, "TutStart", "HOLD TO RUN", "Let go before the doll turns around!");
         ui.tut = [prompt];
 
         FloatingJoystick stick = FloatingJoystick.Create(root, "Joystick", 300f);
@@ -128,7 +128,7 @@ public static class RedLightInterface
         UIButton revive = Button(card.Node, "btnRevive", Top(0, 560, 680, 160), "REVIVE", StageUiBuilder.Gold, game.WatchAdsRevive, 72);
         Image adTag = Panel(revive.Node, "AdTag", At(new(1f, 0f), new(-50, 18), new(110, 60)), StageUiBuilder.Ink, 30);
         Label(adTag.Node, "Label", Fill(), "AD", 38, Color.White);
-        UIButton skip = Button(panel.Node, "btnSkipRevive", Bottom(0, -170, 460, 120), "NO, THANKS", Hex("#9CA3AF"), game.SkipRevive, 52);
+        UIButton skip = Button(panel.Node, "btnSkipRevive", Bottom(0, -330, 460, 120), "NO, THANKS", Hex("#9CA3AF"), game.SkipRevive, 52);
         skip.Node.SetActive(false);
         ui.btnSkipRevive = skip.Node;
         panel.Node.SetActive(false);

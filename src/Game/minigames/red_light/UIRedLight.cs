@@ -31,6 +31,8 @@ public sealed class UIRedLight : LightClockUI, IPointerDownHandler, IPointerUpHa
 
     public bool levelStarted;
 
+    private bool startQueued;
+
     public bool IsRevivePanelShown => canvasRevive is not null && canvasRevive.Node.ActiveSelf && canvasRevive.Alpha > 0f;
 
     public void StartClock(int seconds, RedLightGreenLight owner)
@@ -87,6 +89,15 @@ public sealed class UIRedLight : LightClockUI, IPointerDownHandler, IPointerUpHa
         GameTween.To(this, panel, panel.Alpha, 0f, PanelFade, a => panel.Alpha = a, () => panel.Node.SetActive(false), unscaled: true);
     }
 
+    /// <summary>True once, when a start tap came before the start view was reached.</summary>
+    public bool TakeQueuedStart()
+    {
+        bool queued = startQueued && !levelStarted;
+        startQueued = false;
+        levelStarted |= queued;
+        return queued;
+    }
+
     public IEnumerator CoShowSkipRevive()
     {
         yield return Wait.RealSeconds(SkipReviveDelay);
@@ -95,8 +106,16 @@ public sealed class UIRedLight : LightClockUI, IPointerDownHandler, IPointerUpHa
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (game is null || !game.IsReadyToStart)
+        if (game is null)
         {
+            return;
+        }
+
+        if (!game.IsReadyToStart)
+        {
+            // "Tap to start" shows while the camera still travels to the start view; a tap then
+            // is kept and starts the level the moment the view is reached, so it is never lost.
+            startQueued |= !levelStarted;
             return;
         }
 

@@ -34,6 +34,22 @@ public sealed class RedLightPlayTests
     }
 
     [Fact]
+    public void A_start_tap_while_the_camera_still_travels_starts_the_level_when_the_view_is_reached()
+    {
+        using RedLightStage game = new RedLightStage().Launch();
+        Assert.False(game.Level.IsReadyToStart);
+        Engine.UI.UIQuery.Tap(game.Host, "TouchPad");
+        game.Host.Step(2);
+        Assert.NotEqual(StageScreen.InGame, game.Stage.CurrentStage);
+
+        game.Host.StepUntilOrThrow(() => game.Stage.CurrentStage == StageScreen.InGame, "the kept tap starts the level", 5f);
+        Assert.False(game.Level.IsReadyToStart);
+        game.Hold();
+        game.Host.StepSeconds(1f);
+        Assert.Equal(CharacterState.Move, game.Player.CurrentState);
+    }
+
+    [Fact]
     public void Running_through_red_is_shot_and_the_revive_offer_freezes_the_game_until_the_choice()
     {
         using RedLightStage game = new RedLightStage().Launch();
