@@ -26,7 +26,8 @@ internal static class CommandLine
           --script FILE         drive the game from a script of commands (one per line)
           --trace FILE          write the game's state as JSON lines to FILE
           --trace-every N       trace every N frames (default 30)
-          --bench-frames N      render N frames, then print frame-time and allocation figures
+          --bench-frames N      run the script (if any), render N frames, then print frame-time,
+                                phase and allocation figures and the slowest frames
           --help                show this help
 
         Exit codes: 0 done, 1 cannot run (no display), 2 bad arguments or script,

@@ -8,6 +8,9 @@ namespace SurvivalRounds.Characters;
 /// <summary>Walking on input, the delayed endless walk, release and stun.</summary>
 public partial class HyperCharacter
 {
+    /// <summary>The stops after a release, one drawn at random.</summary>
+    private static readonly string[] PauseTriggers = ["pause0", "pause1", "pause2", "pause3"];
+
     /// <summary>Walk toward <paramref name="movement"/> (x sideways, y forward); only from Idle or Move.</summary>
     public void HandleControl(Vector2 movement)
     {
@@ -144,7 +147,7 @@ public partial class HyperCharacter
         }
 
         CurrentState = CharacterState.Idle;
-        anim?.TriggerAnim("pause" + Digit(Random.Range(0, 4)));
+        anim?.TriggerAnim(PauseTriggers[Random.Range(0, PauseTriggers.Length)]);
         switch (MoveMode)
         {
             case MoveMode.ByAgent:

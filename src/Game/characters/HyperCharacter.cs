@@ -223,6 +223,4 @@ public partial class HyperCharacter : Character, IMainCharacter
             SoundController.Instance?.PlaySingle(clip);
         }
     }
-
-    private static string Digit(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

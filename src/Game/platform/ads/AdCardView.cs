@@ -18,6 +18,7 @@ public sealed class AdCardView : Behaviour
 
     public const int BannerSortOrder = 29000;
 
+    private string? bannerNetworkName;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private Canvas? cardCanvas;
@@ -69,7 +70,13 @@ public sealed class AdCardView : Behaviour
         if (Network.IsBannerVisible)
         {
             bannerStrip!.Color = Network.BannerBackground;
-            bannerText!.Content = $"Sponsored · {Network.Settings.NetworkName}";
+            // Rebuilt only when the network's name changes, so a shown banner costs nothing a frame.
+            string name = Network.Settings.NetworkName;
+            if (!ReferenceEquals(name, bannerNetworkName))
+            {
+                bannerNetworkName = name;
+                bannerText!.Content = "Sponsored · " + name;
+            }
         }
     }
 
