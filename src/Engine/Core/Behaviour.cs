@@ -39,6 +39,9 @@ public abstract class Behaviour : Component
 
     internal int RunnerSlot { get; set; } = -1;
 
+    /// <summary>The per-frame callbacks this behaviour's type overrides (the runner skips the others).</summary>
+    internal FramePhases Phases { get; set; }
+
     public bool Enabled
     {
         get => enabled;

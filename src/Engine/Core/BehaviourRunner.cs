@@ -18,6 +18,7 @@ public sealed class BehaviourRunner
 
     internal void Add(Behaviour behaviour)
     {
+        behaviour.Phases = FramePhasesOf.Get(behaviour.GetType());
         behaviour.RunnerSlot = live.Count;
         live.Add(behaviour);
         if (!behaviour.HasStarted)
@@ -69,10 +70,16 @@ public sealed class BehaviourRunner
         iterating++;
         // Behaviours made live during the phase wait for the next one: they have not started.
         int count = live.Count;
+        FramePhases wanted = phase switch
+        {
+            Phase.Fixed => FramePhases.Fixed,
+            Phase.Update => FramePhases.Update,
+            _ => FramePhases.Late,
+        };
         for (int i = 0; i < count; i++)
         {
             Behaviour? b = live[i];
-            if (b is null || !b.HasStarted || b.IsDestroyed)
+            if (b is null || (b.Phases & wanted) == 0 || !b.HasStarted || b.IsDestroyed)
             {
                 continue;
             }
