@@ -296,10 +296,6 @@ public static class RedLightField
 
     private static Node Sphere(Node parent, string name, Vector3 at, Vector3 size, Color color) => Part(parent, name, PrimitiveKind.Sphere, at, size, color);
 
-    private static Node Part(Node parent, string name, PrimitiveKind kind, Vector3 at, Vector3 size, Color color)
-    {
-        var node = new Node(name, parent) { LocalPosition = at, LocalScale = size };
-        node.AddComponent(new MeshRenderer(kind, new Material(color)));
-        return node;
-    }
+    private static Node Part(Node parent, string name, PrimitiveKind kind, Vector3 at, Vector3 size, Color color) =>
+        Figures.Part(parent, name, kind, at, size, new Material(color)).Node;
 }
