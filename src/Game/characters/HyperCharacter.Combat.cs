@@ -18,23 +18,18 @@ public partial class HyperCharacter
             {
                 followTarget = null;
             }
-            else
+            else if (SteerToward(followTarget.Position, 0.2f))
             {
-                SteerToward(followTarget.Position, 0.2f, () =>
-                {
-                    followTarget = null;
-                    moveCallback?.Invoke();
-                });
+                followTarget = null;
+                moveCallback?.Invoke();
             }
         }
 
-        if (MoveMode == MoveMode.ByController && IsMovingToTile && CurrentTile is not null && CurrentTile.Exists)
+        if (MoveMode == MoveMode.ByController && IsMovingToTile && CurrentTile is not null && CurrentTile.Exists
+            && SteerToward(CurrentTile.Node.Position, 0.1f))
         {
-            SteerToward(CurrentTile.Node.Position, 0.1f, () =>
-            {
-                IsMovingToTile = false;
-                moveTileCallback?.Invoke(this);
-            });
+            IsMovingToTile = false;
+            moveTileCallback?.Invoke(this);
         }
 
         WalkStep(step);
@@ -147,17 +142,15 @@ public partial class HyperCharacter
         Celebrate();
     }
 
-    private void SteerToward(Vector3 goal, float arrival, Action arrived)
+    /// <summary>Walks toward <paramref name="goal"/>; true once within <paramref name="arrival"/> of it on the ground plane.</summary>
+    private bool SteerToward(Vector3 goal, float arrival)
     {
         Vector3 d = goal - Node.Position;
         Vector3 dir = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
         moveDirection = dir;
         HandleControl(dir.X, dir.Z);
         var flat = new Vector2(goal.X - Node.Position.X, goal.Z - Node.Position.Z);
-        if (flat.Length() < arrival)
-        {
-            arrived();
-        }
+        return flat.Length() < arrival;
     }
 
     private void LookForPrey()

@@ -97,4 +97,23 @@ public sealed class HyperCharacterControlTests : IDisposable
         c.SetUp(false);
         Assert.Contains("MoveMode is set to ByAgent but agent is nulll.", capture.Errors);
     }
+
+    [Fact]
+    public void Following_a_point_walks_to_it_and_reports_the_arrival_once_leaving_the_stop_to_the_caller()
+    {
+        HyperCharacter c = world.Contestant(Vector3.Zero);
+        c.MoveSpeed = 3f;
+        var goal = new Engine.Core.Node("Goal", world.Root) { Position = new Vector3(2f, 0f, 3f) };
+        int arrivals = 0;
+        c.FollowTarget(goal, () =>
+        {
+            arrivals++;
+            c.OnRelease();
+        });
+        world.Seconds(4f);
+        Assert.Equal(1, arrivals);
+        Assert.Equal(CharacterState.Idle, c.CurrentState);
+        Vector3 at = c.Node.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(2f, 3f)) < 0.5f, $"stopped at {at}");
+    }
 }
