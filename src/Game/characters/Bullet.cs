@@ -51,8 +51,7 @@ public sealed class Bullet : Behaviour
 
     public Vector3 GetTempForce(Vector3 startPos, Vector3 aim)
     {
-        Vector3 d = aim - startPos;
-        Vector3 dir = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
+        Vector3 dir = Heading.Toward(startPos, aim);
         return velocity * (dir + (new Vector3(0f, 0f, -1f) * MathF.Tan(shootingAngle * Euler.Deg2Rad)));
     }
 
@@ -77,16 +76,7 @@ public sealed class Bullet : Behaviour
 
         isActive = true;
         Host.Tweens.Scale(Node, Vector3.One, 0.1f);
-        Vector3 impulse;
-        if (IsHeavy)
-        {
-            impulse = GetTempForce(Node.Position, aim);
-        }
-        else
-        {
-            Vector3 d = aim - Node.Position;
-            impulse = velocity * (d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero);
-        }
+        Vector3 impulse = IsHeavy ? GetTempForce(Node.Position, aim) : velocity * Heading.Toward(Node.Position, aim);
 
         rigid?.AddForce(impulse, ForceMode.Impulse);
         Invoke(SelfDestruct, selfDestroyTime);

@@ -146,8 +146,7 @@ public class Character : Behaviour
 
     public void LookAt(Vector3 targetPos)
     {
-        Vector3 d = targetPos - Node.Position;
-        moveDirection = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
+        moveDirection = Heading.Toward(Node.Position, targetPos);
     }
 
     public void RevertMoveSpeedScale() => MoveSpeedScale = moveSpeedScale;

@@ -95,9 +95,7 @@ public partial class HyperCharacter
                 {
                     if (target.CurrentState != CharacterState.Die)
                     {
-                        Vector3 d = target.Node.Position - Node.Position;
-                        Vector3 dir = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
-                        target.GetHit(dir * 200f, true);
+                        target.GetHit(Heading.Toward(Node.Position, target.Node.Position) * 200f, true);
                     }
 
                     if (IsPlayer)
@@ -145,8 +143,7 @@ public partial class HyperCharacter
     /// <summary>Walks toward <paramref name="goal"/>; true once within <paramref name="arrival"/> of it on the ground plane.</summary>
     private bool SteerToward(Vector3 goal, float arrival)
     {
-        Vector3 d = goal - Node.Position;
-        Vector3 dir = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
+        Vector3 dir = Heading.Toward(Node.Position, goal);
         moveDirection = dir;
         HandleControl(dir.X, dir.Z);
         var flat = new Vector2(goal.X - Node.Position.X, goal.Z - Node.Position.Z);
@@ -196,8 +193,7 @@ public partial class HyperCharacter
                 }
                 else if (MoveMode == MoveMode.ByController)
                 {
-                    Vector3 d = prey.Node.Position - Node.Position;
-                    Vector3 dir = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
+                    Vector3 dir = Heading.Toward(Node.Position, prey.Node.Position);
                     moveDirection = dir;
                     HandleControl(dir.X, dir.Z);
                 }
