@@ -92,7 +92,7 @@ public sealed class Doll : Behaviour
         }
 
         Node muzzle = muzzles[Random.Range(0, muzzles.Length)];
-        Bullet b = Shot.Fire(this, bullet, eShoot, muzzle, Node.Parent ?? Node, target, OnBulletHitGround);
+        Bullet b = Shot.Fire(bullet, eShoot, muzzle, Node.Parent ?? Node, target, OnBulletHitGround);
         StartSequence(nameof(CoKillTargetManually), CoKillTargetManually(b.GetArriveTime(target.Node.Position), target));
         PlaySound(sfxShot);
     }

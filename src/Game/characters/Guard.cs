@@ -84,7 +84,7 @@ public sealed class Guard : HyperCharacter
         }
 
         HyperCharacter t = target;
-        Bullet b = Shot.Fire(this, bullet, eShoot, muzzle, Node.Parent ?? Node, t, OnBulletHitGround);
+        Bullet b = Shot.Fire(bullet, eShoot, muzzle, Node.Parent ?? Node, t, OnBulletHitGround);
         ShotsFired++;
         StartSequence(nameof(CoKillTargetManually), CoKillTargetManually(b.GetArriveTime(t.Node.Position), t));
         if (sfxShot is not null)

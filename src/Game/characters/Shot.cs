@@ -13,7 +13,7 @@ internal static class Shot
     private const float BulletStartScale = 0.05f;
 
     /// <summary>Spawns a bullet at <paramref name="muzzle"/> under <paramref name="parent"/>, flashes the muzzle and launches the bullet at the target's hit point.</summary>
-    public static Bullet Fire(Behaviour shooter, Func<Node, Bullet> template, Func<Node, OneShotEffect>? flash, Node muzzle, Node parent, HyperCharacter target, Action<Bullet> onHitGround)
+    public static Bullet Fire(Func<Node, Bullet> template, Func<Node, OneShotEffect>? flash, Node muzzle, Node parent, HyperCharacter target, Action<Bullet> onHitGround)
     {
         Bullet b = template(parent);
         // It grows from a speck to full size as it leaves; a zero scale would give its collider no size at all.

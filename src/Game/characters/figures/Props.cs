@@ -70,7 +70,6 @@ public static class Props
         var boomNode = new Node("Boom", node) { LocalPosition = new Vector3(0f, 0.4f, 0f) };
         ParticleEffect boom = boomNode.AddComponent(new ParticleEffect { PlayOnAwake = false, BurstCount = 40, MaxParticles = 60, StartColor = new Color(1f, 0.55f, 0.1f), EndColor = new Color(0.3f, 0.3f, 0.3f, 0f), StartSize = 0.35f, EndSizeFactor = 2.5f, MinSpeed = 2f, MaxSpeed = 6f, Duration = 0.9f });
         var bomb = new Bomb { eBoom = boom, mesh = shell, col = col };
-        bomb.mesh = meshNode.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         node.AddComponent(bomb);
         return bomb;
     }
