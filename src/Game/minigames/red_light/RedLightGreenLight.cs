@@ -215,7 +215,6 @@ public sealed class RedLightGreenLight : LightCycleLevel
         }
     }
 
-
     private void Unfreeze()
     {
         Engine.Timing.Clock clock = Clock;

@@ -22,7 +22,6 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
     public const float CameraTravel = 1f;
     public const float StartWait = 1f;
 
-    /// <summary>Seconds from the time-out to the loss when no bullet ends it sooner.</summary>
     [RangeCheck(0, 100)]
     public rint bombsCountRange = new(4, 6);
 
@@ -154,5 +153,4 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
 
         ground.Refresh();
     }
-
 }
