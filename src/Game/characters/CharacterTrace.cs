@@ -11,7 +11,24 @@ namespace SurvivalRounds.Characters;
 /// </summary>
 public sealed class CharacterTrace : ITraceSource
 {
-    private readonly int[] counts = new int[Enum.GetValues<CharacterState>().Length];
+    private static readonly string[] StateNames = Enum.GetNames<CharacterState>();
+
+    private readonly int[] counts = new int[StateNames.Length];
+
+    /// <summary>Writes <paramref name="name"/> as an object of state → count, in state order, leaving out the states nobody is in.</summary>
+    internal static void WriteStateCounts(Utf8JsonWriter writer, string name, int[] counts)
+    {
+        writer.WriteStartObject(name);
+        for (int i = 0; i < counts.Length; i++)
+        {
+            if (counts[i] > 0)
+            {
+                writer.WriteNumber(StateNames[i], counts[i]);
+            }
+        }
+
+        writer.WriteEndObject();
+    }
 
     public void WriteTrace(Utf8JsonWriter writer)
     {
@@ -30,16 +47,7 @@ public sealed class CharacterTrace : ITraceSource
             }
         }
 
-        writer.WriteStartObject("contestants");
-        for (int i = 0; i < counts.Length; i++)
-        {
-            if (counts[i] > 0)
-            {
-                writer.WriteNumber(((CharacterState)i).ToString(), counts[i]);
-            }
-        }
-
-        writer.WriteEndObject();
+        WriteStateCounts(writer, "contestants", counts);
         if (host.FindFirst<Doll>() is { } doll)
         {
             writer.WriteString("dollFacing", doll.IsTurning ? "turning" : doll.Turns % 2 == 1 ? "field" : "away");

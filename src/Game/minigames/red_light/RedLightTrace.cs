@@ -8,6 +8,8 @@ namespace SurvivalRounds.Minigames.RedLight;
 /// <summary>The red light fields of each trace line, written while a red light level is live.</summary>
 public sealed class RedLightTrace : ITraceSource
 {
+    private readonly int[] aiCounts = new int[Enum.GetValues<CharacterState>().Length];
+
     public void WriteTrace(Utf8JsonWriter writer)
     {
         if (LevelController.Instance?.Level is not LightCycleLevel level || !level.Exists)
@@ -19,13 +21,16 @@ public sealed class RedLightTrace : ITraceSource
         writer.WriteString("light", level.LightName);
         writer.WriteNumber("clock", level.ClockTime);
         writer.WriteNumber("phaseDuration", MathF.Round(level.nextDuration, 3));
-        writer.WriteStartObject("ai");
-        foreach (IGrouping<CharacterState, HyperCharacter> group in level.listAICharacters.Where(c => c.Exists).GroupBy(c => c.CurrentState).OrderBy(g => g.Key))
+        Array.Clear(aiCounts);
+        foreach (HyperCharacter ai in level.listAICharacters)
         {
-            writer.WriteNumber(group.Key.ToString(), group.Count());
+            if (ai.Exists)
+            {
+                aiCounts[(int)ai.CurrentState]++;
+            }
         }
 
-        writer.WriteEndObject();
+        CharacterTrace.WriteStateCounts(writer, "ai", aiCounts);
         if (level.finishLine is { } finish && level.playerCharacter is { } player && player.Exists)
         {
             writer.WriteNumber("finishDistance", MathF.Round(MathF.Max(0f, finish.Position.Z - player.Node.Position.Z), 2));

@@ -128,6 +128,13 @@ public sealed class RedLightDataTests
         Assert.Equal(game.Level.ClockTime, line.GetProperty("clock").GetInt32());
         Assert.Equal(game.Level.nextDuration, line.GetProperty("phaseDuration").GetSingle(), 2);
         Assert.InRange(line.GetProperty("finishDistance").GetSingle(), 1f, 59f);
+
+        // The crowd's counts cover everyone still on the field, each state once, in state order.
+        var states = line.GetProperty("ai").EnumerateObject().Select(p => (State: Enum.Parse<CharacterState>(p.Name), Count: p.Value.GetInt32())).ToList();
+        Assert.Equal(game.Level.listAICharacters.Count(c => c.Exists), states.Sum(s => s.Count));
+        Assert.Equal(states.Select(s => s.State).Order(), states.Select(s => s.State));
+        Assert.All(states, s => Assert.True(s.Count > 0));
+        Assert.True(states.Count >= 2, "in a red phase the stopped crowd and the doomed are in different states");
         game.Host.StepUntilOrThrow(() => Line(trace).GetProperty("revivePanel").GetBoolean(), "the revive panel in the trace", 5f);
     }
 
