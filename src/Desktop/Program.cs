@@ -93,7 +93,7 @@ public static class Program
         });
         GameApp.Install(host, settings);
         var driver = new HeadlessDriver(host, InterfaceProbes.For(host));
-        return Drive(driver, options, script, () => DefaultHeadlessFrames);
+        return Drive(driver, options, script, DefaultHeadlessFrames);
     }
 
     private static int RunWindow(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script)
@@ -160,10 +160,10 @@ public static class Program
             return window.RunBenchmark(driver, options.BenchFrames);
         }
 
-        return Drive(driver, options, script, () => int.MaxValue);
+        return Drive(driver, options, script, int.MaxValue);
     }
 
-    private static int Drive(GameDriver driver, DesktopOptions options, List<ScriptCommand>? script, Func<int> plainFrames)
+    private static int Drive(GameDriver driver, DesktopOptions options, List<ScriptCommand>? script, int plainFrames)
     {
         TraceWriter? trace = null;
         try
@@ -181,7 +181,7 @@ public static class Program
             }
             else
             {
-                int frames = options.Headless && options.Frames > 0 ? options.Frames : plainFrames();
+                int frames = options.Headless && options.Frames > 0 ? options.Frames : plainFrames;
                 for (int i = 0; i < frames && driver.Step(); i++)
                 {
                 }
@@ -190,12 +190,7 @@ public static class Program
             trace?.Finish();
             return code;
         }
-        catch (IOException e)
-        {
-            Log.Error($"Cannot write the trace {options.TraceFile}: {e.Message}");
-            return ScriptResult.CannotRun;
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Cannot write the trace {options.TraceFile}: {e.Message}");
             return ScriptResult.CannotRun;
