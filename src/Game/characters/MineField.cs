@@ -20,8 +20,9 @@ public sealed class MineField : Behaviour
 
     public List<Bomb> Bombs { get; } = [];
 
+    /// <summary>In whole numbers: (1 + (season − 1) ÷ 5) × n is (4 + season) × n ÷ 5, and 2.6 × 45 in floats falls just short of 117.</summary>
     public static int BombCount(int seasonIndex, int drawn, int cap) =>
-        Math.Min(cap, (int)((1f + ((seasonIndex - 1) / 5f)) * drawn));
+        Math.Min(cap, (4 + seasonIndex) * drawn / 5);
 
     protected override void Start()
     {

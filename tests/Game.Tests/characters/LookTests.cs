@@ -76,4 +76,14 @@ public sealed class LookTests : IDisposable
         Assert.Equal(min, MineField.BombCount(season, 2, 10));
         Assert.Equal(max, MineField.BombCount(season, 4, 10));
     }
+
+    [Theory]
+    [InlineData(9, 45, 117)]
+    [InlineData(9, 85, 221)]
+    [InlineData(3, 10, 14)]
+    public void Mine_counts_take_the_whole_part_of_the_exact_product(int season, int drawn, int expected)
+    {
+        // 2.6 × 45 is 117 exactly; in single precision it comes out a hair under.
+        Assert.Equal(expected, MineField.BombCount(season, drawn, 1000));
+    }
 }
