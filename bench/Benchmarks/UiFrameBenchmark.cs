@@ -7,11 +7,15 @@ namespace SurvivalRounds.Benchmarks;
 
 /// <summary>
 /// The interface work of one frame on a busy screen: 300 elements (panels of rows with an
-/// image and a label each, under groups and a mask), building the draw list and hit-testing a tap.
+/// image and a label each, under groups and a mask), walking the canvases, building the draw list
+/// and hit-testing a tap.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class UiFrameBenchmark
 {
+    private readonly List<UIElementEntry> entries = [];
+    private readonly List<Canvas> canvases = [];
     private HeadlessHost host = null!;
     private EventSystem events = null!;
 
@@ -34,6 +38,15 @@ public class UiFrameBenchmark
         }
     }
 
+    /// <summary>The walk the window's renderer makes every frame, into lists it keeps: nothing should be allocated.</summary>
+    [Benchmark]
+    public int Walk()
+    {
+        UITree.Collect(host, entries, canvases);
+        return entries.Count;
+    }
+
+    /// <summary>The full draw list (geometry and text runs for each graphic), which builds new lists each call.</summary>
     [Benchmark]
     public int DrawList() => UIDrawList.Collect(host).Count;
 

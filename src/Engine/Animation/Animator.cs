@@ -43,7 +43,7 @@ public sealed class Animator : Behaviour
     private float fadeElapsed;
     private int version;
     private bool wasEnabledBefore;
-    private HashSet<string>? reported;
+    private HashSet<(string Kind, string Name, int Layer)>? reported;
 
     public AnimatorController? Controller
     {
@@ -155,19 +155,27 @@ public sealed class Animator : Behaviour
     {
         if (controller is null)
         {
-            ReportOnce("controller", $"{this}: cannot play '{stateName}' without a controller.");
+            if (FirstReport("controller"))
+            {
+                Log.Error($"{this}: cannot play '{stateName}' without a controller.");
+            }
+
             return;
         }
 
-        if (layer is not 0 and not -1)
+        if (layer is not 0 and not -1 && FirstReport("layer", layer: layer))
         {
-            ReportOnce("layer:" + layer, $"{this}: {controller.Source} has only layer 0; layer {layer} plays there.");
+            Log.Error($"{this}: {controller.Source} has only layer 0; layer {layer} plays there.");
         }
 
         int index = controller.StateIndex(stateName);
         if (index < 0)
         {
-            ReportOnce("state:" + stateName, $"{this}: state '{stateName}' is not in {controller.Source}; staying in '{CurrentStateName}'.");
+            if (FirstReport("state", stateName))
+            {
+                Log.Error($"{this}: state '{stateName}' is not in {controller.Source}; staying in '{CurrentStateName}'.");
+            }
+
             return;
         }
 
@@ -439,14 +447,18 @@ public sealed class Animator : Behaviour
     {
         if (controller is null)
         {
-            ReportOnce("controller", $"{this}: trigger '{name}' set without a controller.");
+            if (FirstReport("controller"))
+            {
+                Log.Error($"{this}: trigger '{name}' set without a controller.");
+            }
+
             return -1;
         }
 
         int i = controller.TriggerIndex(name);
-        if (i < 0)
+        if (i < 0 && FirstReport("trigger", name))
         {
-            ReportOnce("trigger:" + name, $"{this}: trigger '{name}' is not in {controller.Source}; ignored.");
+            Log.Error($"{this}: trigger '{name}' is not in {controller.Source}; ignored.");
         }
 
         return i;
@@ -456,26 +468,31 @@ public sealed class Animator : Behaviour
     {
         if (controller is null)
         {
-            ReportOnce("controller", $"{this}: parameter '{name}' set without a controller.");
+            if (FirstReport("controller"))
+            {
+                Log.Error($"{this}: parameter '{name}' set without a controller.");
+            }
+
             return -1;
         }
 
         int i = controller.FloatIndex(name);
-        if (i < 0)
+        if (i < 0 && FirstReport("float", name))
         {
-            ReportOnce("float:" + name, $"{this}: float parameter '{name}' is not in {controller.Source}; ignored.");
+            Log.Error($"{this}: float parameter '{name}' is not in {controller.Source}; ignored.");
         }
 
         return i;
     }
 
-    private void ReportOnce(string key, string message)
+    /// <summary>
+    /// True the first time a fault is seen. Game code may repeat a bad call every frame, so the
+    /// key is a plain tuple and the message is only built when this says it is new.
+    /// </summary>
+    private bool FirstReport(string kind, string name = "", int layer = 0)
     {
-        reported ??= new HashSet<string>(StringComparer.Ordinal);
-        if (reported.Add(key))
-        {
-            Log.Error(message);
-        }
+        reported ??= [];
+        return reported.Add((kind, name, layer));
     }
 
     private static float Normalize(AnimatorState s, double t)

@@ -59,27 +59,21 @@ public sealed class BehaviourRunner
         pendingStart.Clear();
     }
 
-    public void RunFixedUpdate() => Run(Phase.Fixed);
+    public void RunFixedUpdate() => Run(FramePhases.Fixed);
 
-    public void RunUpdate() => Run(Phase.Update);
+    public void RunUpdate() => Run(FramePhases.Update);
 
-    public void RunLateUpdate() => Run(Phase.Late);
+    public void RunLateUpdate() => Run(FramePhases.Late);
 
-    private void Run(Phase phase)
+    private void Run(FramePhases phase)
     {
         iterating++;
         // Behaviours made live during the phase wait for the next one: they have not started.
         int count = live.Count;
-        FramePhases wanted = phase switch
-        {
-            Phase.Fixed => FramePhases.Fixed,
-            Phase.Update => FramePhases.Update,
-            _ => FramePhases.Late,
-        };
         for (int i = 0; i < count; i++)
         {
             Behaviour? b = live[i];
-            if (b is null || (b.Phases & wanted) == 0 || !b.HasStarted || b.IsDestroyed)
+            if (b is null || (b.Phases & phase) == 0 || !b.HasStarted || b.IsDestroyed)
             {
                 continue;
             }
@@ -88,10 +82,10 @@ public sealed class BehaviourRunner
             {
                 switch (phase)
                 {
-                    case Phase.Fixed:
+                    case FramePhases.Fixed:
                         b.FixedUpdate();
                         break;
-                    case Phase.Update:
+                    case FramePhases.Update:
                         b.Update();
                         break;
                     default:
@@ -134,12 +128,5 @@ public sealed class BehaviourRunner
 
         live.RemoveRange(write, live.Count - write);
         holes = 0;
-    }
-
-    private enum Phase
-    {
-        Fixed,
-        Update,
-        Late,
     }
 }

@@ -68,8 +68,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IPoseWatcher, IDisp
     /// <summary>Number of physics steps taken so far.</summary>
     public int StepCount { get; private set; }
 
-    internal JWorld Jitter => world;
-
     /// <summary>The physics world of <paramref name="scene"/>, made (and hooked to the host's physics step) on first use.</summary>
     public static PhysicsWorld Of(Scene scene)
     {

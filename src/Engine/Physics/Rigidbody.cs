@@ -346,12 +346,6 @@ public sealed class Rigidbody : Component
         angularVelocity = angular;
     }
 
-    internal void ClearStoredVelocity()
-    {
-        velocity = Vector3.Zero;
-        angularVelocity = Vector3.Zero;
-    }
-
     protected override void OnAttached()
     {
         if (!Node.Scene.IsLoaded)

@@ -31,8 +31,6 @@ public sealed class Sequence
 
     internal double Until { get; set; }
 
-    internal int FramesLeft { get; set; }
-
     internal Func<bool>? Condition { get; set; }
 
     internal bool ConditionWhile { get; set; }

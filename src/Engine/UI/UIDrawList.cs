@@ -22,9 +22,7 @@ public static class UIDrawList
             }
 
             Graphic g = entry.Graphic;
-            Color own = g.Color;
-            Color tint = g.TintColor;
-            var color = new Color(own.R * tint.R, own.G * tint.G, own.B * tint.B, own.A * tint.A * entry.InheritedAlpha);
+            Color color = entry.DrawColor;
             if (color.A <= 0f && g is not Text)
             {
                 continue;
@@ -34,7 +32,7 @@ public static class UIDrawList
             Matrix3x2 m = rt.LocalToScreen;
             Rect local = rt.LocalRect;
             var scale = new Vector2(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
-            IReadOnlyList<UIDrawText> runs = g is Text text ? PlaceText(text, m, local, scale, color, entry.InheritedAlpha * tint.A) : [];
+            IReadOnlyList<UIDrawText> runs = g is Text text ? PlaceText(text, m, local, scale, color, entry.InheritedAlpha * g.TintColor.A) : [];
             if (g is Text && runs.Count == 0)
             {
                 continue;

@@ -12,11 +12,7 @@ public static class UITree
     public static List<UIElementEntry> Collect(Host host)
     {
         var entries = new List<UIElementEntry>();
-        foreach (Canvas canvas in CanvasRegistry.Of(host).RootCanvasesInDrawOrder())
-        {
-            Visit(canvas.Node, canvas, 1f, true, null, entries);
-        }
-
+        Collect(host, entries, []);
         return entries;
     }
 

@@ -40,6 +40,26 @@ public sealed class RandomSourceTests
     }
 
     [Fact]
+    public void Value_reaches_exactly_0_and_exactly_1()
+    {
+        // Each end is one value in 2^24, so only a long run shows them; near 1 a range's rounding
+        // hides a half-open value, so it is the value itself that must reach its ends.
+        var random = new RandomSource(7);
+        bool sawZero = false;
+        bool sawOne = false;
+        long draws = 0;
+        while (!(sawZero && sawOne) && draws < 200_000_000)
+        {
+            float v = random.Value;
+            sawZero |= v == 0f;
+            sawOne |= v == 1f;
+            draws++;
+        }
+
+        Assert.True(sawZero && sawOne, $"after {draws} draws: 0 seen {sawZero}, 1 seen {sawOne}");
+    }
+
+    [Fact]
     public void Same_seed_same_sequence_and_different_seed_different_sequence()
     {
         var a = new RandomSource(123);

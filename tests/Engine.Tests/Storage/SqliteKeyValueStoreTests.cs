@@ -5,7 +5,7 @@ using SurvivalRounds.Engine.Timing;
 
 namespace SurvivalRounds.Engine.Tests.Storage;
 
-[Collection(StoreErrorLogCollection.Name)]
+[Collection(LoggingCollection.Name)]
 public sealed class SqliteKeyValueStoreTests : KeyValueStoreContract
 {
     private static readonly DateTime OpenedAt = new(2026, 3, 14, 9, 30, 5, DateTimeKind.Local);

@@ -5,7 +5,7 @@ using SurvivalRounds.Engine.Tweening;
 namespace SurvivalRounds.Engine.Tests.Tweening;
 
 /// <summary>What the tween service tells the log. Serial: the log is process-wide, and other classes read it too.</summary>
-[Collection(LogCollection.Name)]
+[Collection(LoggingCollection.Name)]
 public sealed class TweenLogTests
 {
     private readonly HeadlessHost host = new();
