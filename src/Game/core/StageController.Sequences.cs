@@ -106,14 +106,7 @@ public sealed partial class StageController
             ServiceDoor.LogLevelComplete(GlobalController.CurrentLevelIndex, playTime, GlobalController.ReplayCount);
             int checkpoint = data?.Data.LevelIndex ?? 0;
             ServiceDoor.LogCustomEvent("checkpoint_" + checkpoint.ToString("000", CultureInfo.InvariantCulture), string.Empty, string.Empty);
-            GlobalController.CurrentLevelIndex += 1;
-            if (data is not null)
-            {
-                data.Data.LevelCycleCount = GlobalController.SeasonIndex;
-                data.Data.LevelIndex = Math.Max(data.Data.LevelIndex, GlobalController.CurrentLevelIndex);
-                data.SaveData();
-            }
-
+            AdvanceSavedLevel(data);
             StartSequence(nameof(CoShowEndGameUI), CoShowEndGameUI(true));
         }
         else
