@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using SurvivalRounds.Engine.Diagnostics;
-using SurvivalRounds.Engine.Rendering;
-using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Core;
