@@ -303,7 +303,7 @@ public sealed class GameUIController : Singleton<GameUIController>
         {
             // Nothing to play: no tap hint, and uncover the screen so the message is seen.
             tapToStart?.SetActive(false);
-            Fade(cover, 0f, 0.2f, () => cover!.SetCatchesInput(false));
+            Fade(cover, 0f, 0.2f, () => cover?.SetCatchesInput(false));
             return;
         }
 
