@@ -143,10 +143,19 @@ public sealed class GlobalController : Behaviour
 
     public void RateGame()
     {
-        IsRated = true;
-        DataController.Instance?.Store.SetInt(StoreKeys.RateUs, 1);
-        DataController.Instance?.Store.Flush();
+        MarkRated();
         ServiceDoor.OpenUrl(Constants.AppURL);
+    }
+
+    /// <summary>The player has answered the rate prompt for good: never asked again, in this run or the next.</summary>
+    public static void MarkRated()
+    {
+        IsRated = true;
+        if (DataController.Instance is { } data)
+        {
+            data.Store.SetInt(StoreKeys.RateUs, 1);
+            data.Store.Flush();
+        }
     }
 
     public void MoreGames() => ServiceDoor.OpenUrl(Constants.StoreURL);

@@ -14,6 +14,14 @@ public static class ServiceDoor
 {
     // The service controllers are optional: a call with none present does nothing (or logs).
 
+    static ServiceDoor()
+    {
+        // The game's own addresses are fixed at build time, so the opener learns them once.
+        UrlOpener.Allow(Constants.FacebookPageURL);
+        UrlOpener.Allow(Constants.AppURL);
+        UrlOpener.Allow(Constants.StoreURL);
+    }
+
     /// <summary>Whether the banner strip is up (for the state trace).</summary>
     public static bool IsBannerShown => MediationAdsController.Instance?.Network?.IsBannerVisible ?? false;
 
@@ -82,11 +90,5 @@ public static class ServiceDoor
     public static void RequestInAppReview() => InAppReview.RequestAndLaunch();
 
     /// <summary>Opens one of the game's configured addresses (store pages, the social page); others are refused.</summary>
-    public static void OpenUrl(string url)
-    {
-        UrlOpener.Allow(Constants.FacebookPageURL);
-        UrlOpener.Allow(Constants.AppURL);
-        UrlOpener.Allow(Constants.StoreURL);
-        UrlOpener.Open(url);
-    }
+    public static void OpenUrl(string url) => UrlOpener.Open(url);
 }

@@ -25,7 +25,7 @@ public static class SplashSceneBuilder
 
         Node canvas = Canvas(scene, "SplashCanvas", 0);
         canvas.SetActive(false);
-        canvas.AddComponent(new Image { Color = Hex("#0B0F19") });
+        Backdrop(canvas, Hex("#0B0F19"));
         Image logo = Panel(canvas, "Logo", Centered(0, -260, 560, 560), StageUiBuilder.Pink, 280);
         logo.Sprite = Sprite.Circle;
         // The three shapes of the game's cards: circle, triangle, square.

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using SurvivalRounds.Engine.Diagnostics;
-using SurvivalRounds.Engine.Rendering;
-using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Core;
@@ -112,6 +108,16 @@ public sealed partial class StageController
         DataController? data = DataController.Instance;
         ServiceDoor.LogLevelSkip(data?.Data.LevelIndex ?? 0, PlayTime(), GlobalController.ReplayCount);
         GlobalController.ReplayCount = 0;
+        AdvanceSavedLevel(data);
+        NextLevel();
+    }
+
+    /// <summary>
+    /// The level counts as passed (won or skipped): the next one is current, and the saved furthest
+    /// level never moves back, so passing a replayed earlier level keeps the progress made.
+    /// </summary>
+    private static void AdvanceSavedLevel(DataController? data)
+    {
         GlobalController.CurrentLevelIndex += 1;
         if (data is not null)
         {
@@ -119,8 +125,6 @@ public sealed partial class StageController
             data.Data.LevelIndex = Math.Max(data.Data.LevelIndex, GlobalController.CurrentLevelIndex);
             data.SaveData();
         }
-
-        NextLevel();
     }
 
     public void NextLevel()

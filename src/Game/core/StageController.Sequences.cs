@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Rendering;
 using SurvivalRounds.Engine.Timing;
@@ -105,15 +104,8 @@ public sealed partial class StageController
         {
             ServiceDoor.LogLevelComplete(GlobalController.CurrentLevelIndex, playTime, GlobalController.ReplayCount);
             int checkpoint = data?.Data.LevelIndex ?? 0;
-            ServiceDoor.LogCustomEvent("checkpoint_" + checkpoint.ToString("000", CultureInfo.InvariantCulture), string.Empty, string.Empty);
-            GlobalController.CurrentLevelIndex += 1;
-            if (data is not null)
-            {
-                data.Data.LevelCycleCount = GlobalController.SeasonIndex;
-                data.Data.LevelIndex = Math.Max(data.Data.LevelIndex, GlobalController.CurrentLevelIndex);
-                data.SaveData();
-            }
-
+            ServiceDoor.LogCustomEvent("checkpoint_" + Services.AnalyticsController.LevelText(checkpoint), string.Empty, string.Empty);
+            AdvanceSavedLevel(data);
             StartSequence(nameof(CoShowEndGameUI), CoShowEndGameUI(true));
         }
         else

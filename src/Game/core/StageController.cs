@@ -1,9 +1,5 @@
-using System.Collections;
-using System.Globalization;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
-using SurvivalRounds.Engine.Rendering;
-using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Core;

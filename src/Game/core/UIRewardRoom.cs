@@ -1,7 +1,7 @@
-using System.Globalization;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.UI;
 using SurvivalRounds.Engine.Tweening;
+using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Core;
 
@@ -23,9 +23,9 @@ public sealed class UIRewardRoom : Behaviour
     {
         Node.SetActive(true);
         int coins = DataController.Instance?.Data.Coin ?? 0;
-        SetText(txtTotal, coins);
-        SetText(txtEarn, earn);
-        SetText(txtEarnX, earnX);
+        txtTotal.SetNumber(coins);
+        txtEarn.SetNumber(earn);
+        txtEarnX.SetNumber(earnX);
     }
 
     /// <summary>Fades the buttons' panel in; they take touches only once it is opaque.</summary>
@@ -47,14 +47,6 @@ public sealed class UIRewardRoom : Behaviour
     {
         canvas?.Node.SetActive(false);
         int coins = DataController.Instance?.Data.Coin ?? 0;
-        GameTween.To(this, txtTotal, coins - add, coins, CountTime, v => SetText(txtTotal, (int)v), callback);
-    }
-
-    private static void SetText(Text? text, int value)
-    {
-        if (text is not null)
-        {
-            text.Content = value.ToString(CultureInfo.InvariantCulture);
-        }
+        GameTween.To(this, txtTotal, coins - add, coins, CountTime, v => txtTotal.SetNumber((int)v), callback);
     }
 }

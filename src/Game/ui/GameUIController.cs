@@ -120,9 +120,9 @@ public sealed class GameUIController : Singleton<GameUIController>
         resultLabel?.SetActive(false);
         eVictory?.Stop();
         SetGroup(resultButtons, 0f, false);
-        SetText(txtLevelCurrent, level);
-        SetText(txtLevelNext, level + 1);
-        SetText(txtHomeLevel, level);
+        txtLevelCurrent.SetNumber(level);
+        txtLevelNext.SetNumber(level + 1);
+        txtHomeLevel.SetNumber(level);
     }
 
     public void SetBloodAlertActive(bool isActive) => bloodAlert?.SetActive(isActive);
@@ -175,7 +175,7 @@ public sealed class GameUIController : Singleton<GameUIController>
         Vector3 from = counter.LocalScale;
         GameTween.To(this, counter, 0f, 1f, 0.05f, t => counter.LocalScale = Vector3.Lerp(from, Vector3.One * 1.5f, t), () =>
             GameTween.To(this, counter, 1.5f, 1f, 0.25f, s => counter.LocalScale = Vector3.One * s));
-        GameTween.To(this, text, previousValue, value, duration, v => text.Content = ((int)MathF.Round(v)).ToString("0", CultureInfo.InvariantCulture), callback);
+        GameTween.To(this, text, previousValue, value, duration, v => text.SetNumber((int)MathF.Round(v)), callback);
     }
 
     /// <summary>The shop badge: some unlocked item is not owned yet (skins first, catalogue order).</summary>
@@ -303,7 +303,7 @@ public sealed class GameUIController : Singleton<GameUIController>
         {
             // Nothing to play: no tap hint, and uncover the screen so the message is seen.
             tapToStart?.SetActive(false);
-            Fade(cover, 0f, 0.2f, () => cover!.SetCatchesInput(false));
+            Fade(cover, 0f, 0.2f, () => cover?.SetCatchesInput(false));
             return;
         }
 
@@ -318,7 +318,7 @@ public sealed class GameUIController : Singleton<GameUIController>
             canvas.MatchWidthOrHeight = matchWidth ? 0f : 1f;
         }
 
-        SetText(txtCoin, DataController.Instance?.Data.Coin ?? 0);
+        txtCoin.SetNumber(DataController.Instance?.Data.Coin ?? 0);
         btnShop?.SetActive(ShopOpener is not null);
         UpdateShopNoti();
     }
@@ -343,13 +343,5 @@ public sealed class GameUIController : Singleton<GameUIController>
 
         group.Alpha = alpha;
         group.SetCatchesInput(catches);
-    }
-
-    private static void SetText(Text? text, int value)
-    {
-        if (text is not null)
-        {
-            text.Content = value.ToString(CultureInfo.InvariantCulture);
-        }
     }
 }

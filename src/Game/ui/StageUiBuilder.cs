@@ -38,7 +38,7 @@ public static class StageUiBuilder
         var ui = new GameUIController { canvasScalers = [canvas, topNode.GetComponent<CanvasScaler>()!] };
 
         Node touch = Element(canvasNode, "TouchSurface", Fill());
-        touch.AddComponent(new Image { Color = Color.Clear });
+        Backdrop(touch, Color.Clear);
         FloatingJoystick stick = FloatingJoystick.Create(touch, "Joystick");
         stick.Node.SetActive(false);
         touch.AddComponent(new TouchController { stageJoystick = stick });
@@ -52,7 +52,7 @@ public static class StageUiBuilder
 
         // The stage opens under an opaque cover; ShowNewLevel uncovers it.
         CanvasGroup cover = Group(topNode, "Cover", Fill(), 1f, true);
-        cover.Node.AddComponent(new Image { Color = Hex("#0B0F19") });
+        Backdrop(cover.Node, Hex("#0B0F19"));
         ui.cover = cover;
 
         canvasNode.AddComponent(ui);
@@ -80,7 +80,7 @@ public static class StageUiBuilder
         ui.shopNoti = badge.Node;
 
         CanvasGroup hint = Group(home.Node, "TapToStart", Bottom(0, -260, 760, 140), 1f, false);
-        hint.Node.AddComponent(new Image { Color = new Color(0.07f, 0.09f, 0.15f, 0.72f), Sprite = Sprite.RoundedRect(70) });
+        Backdrop(hint.Node, new Color(0.07f, 0.09f, 0.15f, 0.72f), 70);
         Label(hint.Node, "Label", Fill(), "TAP TO START", 76, Color.White);
         ui.tapToStart = hint.Node;
     }
@@ -108,7 +108,7 @@ public static class StageUiBuilder
     private static void BuildSeasonBanner(Node canvas, GameUIController ui)
     {
         CanvasGroup banner = Group(canvas, "SeasonBanner", Centered(0, -60, 860, 220), 1f, false);
-        banner.Node.AddComponent(new Image { Color = Ink, Sprite = Sprite.RoundedRect(48) });
+        Backdrop(banner.Node, Ink, 48);
         ui.txtDayN = Label(banner.Node, "txtDayN", Fill(), "Season 1", 110, Gold);
         banner.Node.SetActive(false);
         ui.dayN = banner;
@@ -117,7 +117,7 @@ public static class StageUiBuilder
     private static void BuildResult(Node canvas, GameUIController ui, StageController stage)
     {
         CanvasGroup dim = Group(canvas, "ResultCover", Fill(), 0f, false);
-        dim.Node.AddComponent(new Image { Color = Color.Black, RaycastTarget = false });
+        Backdrop(dim.Node, Color.Black, catchesTouches: false);
         ui.resultCover = dim;
 
         Node label = Element(canvas, "ResultLabel", Centered(0, -380, 980, 260));
@@ -145,7 +145,7 @@ public static class StageUiBuilder
     private static UIRateUs BuildRateDialog(Node canvas)
     {
         CanvasGroup group = Group(canvas, "RateUs", Fill(), 0f, false);
-        group.Node.AddComponent(new Image { Color = new Color(0, 0, 0, 0.7f) });
+        Backdrop(group.Node, new Color(0, 0, 0, 0.7f));
         Image body = Panel(group.Node, "Content", Centered(0, 0, 940, 720), Card, 56);
         Label(body.Node, "Title", Top(0, 70, 860, 100), "RATE US", 84, Ink);
         Text say = Label(body.Node, "txtSay", Top(0, 190, 840, 160), "Enjoying the game? \nTell others how cool you play it!", 50, Ink, bold: false);
@@ -174,7 +174,7 @@ public static class StageUiBuilder
     private static void BuildErrorCard(Node canvas, GameUIController ui)
     {
         CanvasGroup card = Group(canvas, "ErrorCard", Centered(0, 200, 960, 420), 1f, false);
-        card.Node.AddComponent(new Image { Color = Card, Sprite = Sprite.RoundedRect(48) });
+        Backdrop(card.Node, Card, 48);
         Label(card.Node, "Title", Top(0, 40, 880, 80), "LEVEL PROBLEM", 64, Pink);
         ui.txtError = Label(card.Node, "txtError", Top(0, 140, 880, 240), string.Empty, 40, Ink, bold: false);
         card.Node.SetActive(false);

@@ -86,12 +86,7 @@ public sealed class UIRateUs : Behaviour
 
         closing = true;
         CancelInvoke(nameof(Close));
-        GlobalController.IsRated = true;
-        if (DataController.Instance is { } data)
-        {
-            data.Store.SetInt(StoreKeys.RateUs, 1);
-            data.Store.Flush();
-        }
+        GlobalController.MarkRated();
 
         if (canvas is null)
         {

@@ -17,9 +17,13 @@ public sealed class TestGame : IDisposable
 {
     private readonly string root;
 
+    /// <summary>The resource folder is this game's own copy (not one the caller passed in).</summary>
+    private readonly bool ownsRoot;
+
     public TestGame(int levelLimit = 3, Action<string>? writeLevels = null, bool forTesting = true, IKeyValueStore? store = null, string? resourceRoot = null, DateTime? now = null, IAppOpenAds? appOpen = null)
     {
         Store = store ?? new MemoryKeyValueStore();
+        ownsRoot = resourceRoot is null;
         root = resourceRoot ?? CreateResources(levelLimit, writeLevels);
         SingletonRegistry.Reset();
         ServiceDoor.AppOpenAds = appOpen;
@@ -110,6 +114,23 @@ public sealed class TestGame : IDisposable
     {
         SingletonRegistry.Reset();
         ServiceDoor.AppOpenAds = null;
+        if (ownsRoot)
+        {
+            DeleteResources(root);
+        }
+    }
+
+    /// <summary>Every game copies the shipped resources; left behind, the copies fill the temp folder run after run.</summary>
+    private static void DeleteResources(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A copy the system still holds open is only litter in the temp folder, not a fault of the game under test.
+        }
     }
 
     private static string CreateResources(int levelLimit, Action<string>? writeLevels)

@@ -59,6 +59,28 @@ public sealed class RatePromptTests
     }
 
     [Fact]
+    public void Store_page_button_counts_as_rated_for_the_next_run_and_opens_no_empty_address()
+    {
+        using TestGame game = new TestGame().LaunchToHome();
+        var opened = new List<string>();
+        Action<string>? before = UrlOpener.Opener;
+        UrlOpener.Opener = opened.Add;
+        try
+        {
+            GlobalController.Instance!.RateGame();
+        }
+        finally
+        {
+            UrlOpener.Opener = before;
+        }
+
+        // This build has no store page: nothing is handed to the browser.
+        Assert.Empty(opened);
+        Assert.True(GlobalController.IsRated);
+        Assert.Equal(1, game.Store.GetInt(StoreKeys.RateUs));
+    }
+
+    [Fact]
     public void Five_stars_close_at_once_and_dismissing_counts_as_rated()
     {
         using TestGame game = new TestGame().LaunchToHome();

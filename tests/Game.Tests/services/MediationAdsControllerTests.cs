@@ -124,7 +124,10 @@ public sealed class MediationAdsControllerTests
         Assert.Equal(AdFormat.Rewarded, Network.CurrentCard?.Format);
 
         world.Host.StepSeconds(2f);
-        Assert.Equal("Reward in 3", UIQuery.Require(world.Host, "txtAdCountdown").GetComponent<Text>()!.Content);
+        Text countdown = UIQuery.Require(world.Host, "txtAdCountdown").GetComponent<Text>()!;
+        Assert.Equal("Reward in 3", countdown.Content);
+        world.Host.StepSeconds(1f);
+        Assert.Equal("Reward in 2", countdown.Content);
         UIQuery.Tap(world.Host, "btnAdClose");
         world.Host.Step(2);
         world.Host.StepSeconds(10f);

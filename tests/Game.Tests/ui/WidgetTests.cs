@@ -111,6 +111,25 @@ public sealed class WidgetTests : IDisposable
         Assert.False(content.BlocksRaycasts);
     }
 
+    [Fact]
+    public void Blocking_level_error_shows_its_card_on_an_interface_without_a_cover()
+    {
+        Node canvas = scene.CreateNode("Canvas");
+        CanvasGroup card = new Node("ErrorCard", canvas).AddComponent(new CanvasGroup { Alpha = 0f });
+        Text message = new Node("txtError", card.Node).AddComponent(new Text());
+        card.Node.SetActive(false);
+        GameUIController ui = canvas.AddComponent(new GameUIController { errorCard = card, txtError = message });
+        host.Step();
+
+        ui.ShowLevelError("Level 3 could not be loaded.", blocking: true);
+        host.StepSeconds(ErrorCardWait);
+
+        Assert.Equal(("Level 3 could not be loaded.", true, 1f), (message.Content, card.Node.ActiveSelf, card.Alpha));
+    }
+
+    /// <summary>Longer than a non-blocking card would stay: a blocking one must still be up.</summary>
+    private const float ErrorCardWait = GameUIController.ErrorCardTime + 1f;
+
     private T Make<T>(List<string> events) where T : UIBaseInteractive, new()
     {
         T ui = scene.CreateNode(typeof(T).Name).AddComponent(new T());

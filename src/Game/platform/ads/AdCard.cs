@@ -17,6 +17,10 @@ public sealed class AdCard
         AppOpen = appOpen;
     }
 
+    private string? countdownText;
+    private int countdownSeconds;
+    private bool countdownGranted;
+
     public AdFormat Format { get; }
 
     public AdInfo Info { get; }
@@ -41,14 +45,25 @@ public sealed class AdCard
     public string CountdownText(double now)
     {
         int seconds = (int)MathF.Ceiling(Remaining(now));
-        return Format switch
+        // The view asks every frame; the text changes once a second at most.
+        if (countdownText is null || seconds != countdownSeconds || RewardGranted != countdownGranted)
+        {
+            countdownSeconds = seconds;
+            countdownGranted = RewardGranted;
+            countdownText = BuildCountdownText(seconds);
+        }
+
+        return countdownText;
+    }
+
+    private string BuildCountdownText(int seconds) =>
+        Format switch
         {
             AdFormat.Rewarded when RewardGranted => "Reward granted",
             AdFormat.Rewarded => $"Reward in {seconds}",
             _ when seconds > 0 => $"You can close in {seconds}",
             _ => "Thanks for watching",
         };
-    }
 
     /// <summary>The close button's label: a rewarded card warns that closing now forfeits the reward.</summary>
     public string CloseText() =>

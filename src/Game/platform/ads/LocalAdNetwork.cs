@@ -122,10 +122,24 @@ public sealed partial class LocalAdNetwork : Behaviour
             return;
         }
 
-        double now = Now;
+        // One pass that keeps the request order and captures nothing: it runs every frame a load is in flight.
+        double limit = Now + 1e-9;
         due.Clear();
-        due.AddRange(pending.Where(p => p.DueAt <= now + 1e-9));
-        pending.RemoveAll(p => p.DueAt <= now + 1e-9);
+        int kept = 0;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            PendingLoad load = pending[i];
+            if (load.DueAt <= limit)
+            {
+                due.Add(load);
+            }
+            else
+            {
+                pending[kept++] = load;
+            }
+        }
+
+        pending.RemoveRange(kept, pending.Count - kept);
         foreach (PendingLoad load in due)
         {
             Complete(load);
