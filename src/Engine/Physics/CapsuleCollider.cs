@@ -17,41 +17,25 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            Refresh();
-        }
+        set => SetShape(ref center, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = value;
-            Refresh();
-        }
+        set => SetShape(ref radius, value);
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            height = value;
-            Refresh();
-        }
+        set => SetShape(ref height, value);
     }
 
     public CapsuleAxis Direction
     {
         get => direction;
-        set
-        {
-            direction = value;
-            Refresh();
-        }
+        set => SetShape(ref direction, value);
     }
 
     internal override RigidBodyShape BuildShape(Vector3 scale, out Vector3 offset, out Quaternion rotation)

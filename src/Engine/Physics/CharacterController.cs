@@ -26,31 +26,19 @@ public sealed class CharacterController : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            center = value;
-            Refresh();
-        }
+        set => SetShape(ref center, value);
     }
 
     public float Radius
     {
         get => radius;
-        set
-        {
-            radius = value;
-            Refresh();
-        }
+        set => SetShape(ref radius, value);
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            height = value;
-            Refresh();
-        }
+        set => SetShape(ref height, value);
     }
 
     /// <summary>Steepest walkable slope, in degrees.</summary>

@@ -90,6 +90,13 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Stores a shape setting and rebuilds the shape, so every size, centre or axis change takes effect.</summary>
+    protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        Refresh();
+    }
+
     /// <summary>The shape in the collider node's own frame, scaled by <paramref name="scale"/>, centre included.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 scale, out Vector3 offset, out Quaternion rotation);
 
