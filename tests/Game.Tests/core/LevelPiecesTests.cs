@@ -8,16 +8,13 @@ using SurvivalRounds.Game.Tests.Support;
 namespace SurvivalRounds.Game.Tests.Core;
 
 /// <summary>Pools, self-removing effects and the death view.</summary>
-public sealed class LevelPiecesTests
+public sealed class LevelPiecesTests : BlankSceneTest
 {
     [Fact]
     public void Pool_manager_prefills_and_takes_the_copies_out_under_their_parents()
     {
-        SingletonRegistry.Reset();
-        var host = new HeadlessHost();
-        SingletonRegistry.CurrentHost = host;
-        host.Scenes.Register("S", _ => { });
-        Scene scene = host.Scenes.LoadImmediately("S");
+        HeadlessHost host = Host;
+        Scene scene = Scene;
         Node parent = scene.CreateNode("Crowd");
         int built = 0;
         Node Template(Node under)
@@ -31,16 +28,13 @@ public sealed class LevelPiecesTests
         Assert.Equal(4, parent.ChildCount);
         Assert.All(parent.Children, c => Assert.True(c.ActiveSelf));
         Assert.Equal(4, built);
-        SingletonRegistry.Reset();
     }
 
     [Fact]
     public void Particle_recycler_without_a_duration_lives_as_long_as_its_effect()
     {
-        SingletonRegistry.Reset();
-        var host = new HeadlessHost();
-        host.Scenes.Register("S", _ => { });
-        Scene scene = host.Scenes.LoadImmediately("S");
+        HeadlessHost host = Host;
+        Scene scene = Scene;
         Node node = scene.CreateNode("Hit");
         ParticleEffect effect = node.AddComponent(new ParticleEffect { Duration = 1.5f, PlayOnAwake = false });
         ParticleRecycler recycler = node.AddComponent(new ParticleRecycler { e = effect });

@@ -4,53 +4,42 @@ using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Engine.Scenes;
 using SurvivalRounds.Ranged;
 
+using SurvivalRounds.Game.Tests.Support;
+
 namespace SurvivalRounds.Game.Tests.Core;
 
 /// <summary>Singletons, ranged values and the enumeration size.</summary>
-public sealed class SharedPiecesTests : IDisposable
+public sealed class SharedPiecesTests : BlankSceneTest
 {
-    private readonly HeadlessHost host = new();
-    private readonly Scene scene;
-
-    public SharedPiecesTests()
-    {
-        SingletonRegistry.Reset();
-        SingletonRegistry.CurrentHost = host;
-        host.Scenes.Register("S", _ => { });
-        scene = host.Scenes.LoadImmediately("S");
-    }
-
-    public void Dispose() => SingletonRegistry.Reset();
-
     [Fact]
     public void Second_instance_removes_itself_and_destroying_the_first_clears_the_registration()
     {
         Assert.Null(LevelController.Instance);
         Assert.False(LevelController.HasInstance);
-        LevelController first = scene.CreateNode("A").AddComponent(new LevelController());
-        Node second = scene.CreateNode("B");
+        LevelController first = Scene.CreateNode("A").AddComponent(new LevelController());
+        Node second = Scene.CreateNode("B");
         second.AddComponent(new LevelController());
         Assert.Same(first, LevelController.Instance);
-        host.Step();
+        Host.Step();
         Assert.False(second.Exists);
 
         first.Node.Destroy();
-        host.Step();
+        Host.Step();
         Assert.False(LevelController.HasInstance);
-        LevelController third = scene.CreateNode("C").AddComponent(new LevelController());
+        LevelController third = Scene.CreateNode("C").AddComponent(new LevelController());
         Assert.Same(third, LevelController.Instance);
     }
 
     [Fact]
     public void Instance_finds_an_object_that_has_not_registered_yet()
     {
-        Node node = scene.CreateNode("Late");
+        Node node = Scene.CreateNode("Late");
         node.SetActive(false);
         node.AddComponent(new LevelController());
         Assert.Null(LevelController.Instance);
         node.SetActive(true);
         SingletonRegistry.Reset();
-        SingletonRegistry.CurrentHost = host;
+        SingletonRegistry.CurrentHost = Host;
         Assert.NotNull(LevelController.Instance);
         Assert.True(LevelController.HasInstance);
     }
@@ -69,13 +58,13 @@ public sealed class SharedPiecesTests : IDisposable
     [Fact]
     public void Rewarded_request_grants_at_once_in_test_mode_and_never_without_an_advertisement()
     {
-        GlobalController global = scene.CreateNode("G").AddComponent(new GlobalController { ForTesting = true });
+        GlobalController global = Scene.CreateNode("G").AddComponent(new GlobalController { ForTesting = true });
         int granted = 0;
         global.ShowRewardedVideo(() => granted++);
         Assert.Equal(1, granted);
         global.ForTesting = false;
         global.ShowRewardedVideo(() => granted++);
-        host.StepSeconds(1f);
+        Host.StepSeconds(1f);
         Assert.Equal(1, granted);
     }
 
@@ -101,8 +90,8 @@ public sealed class SharedPiecesTests : IDisposable
     [InlineData(1080, 1920, false)]
     public void Interfaces_match_width_only_on_screens_narrower_than_9_16(int w, int h, bool width)
     {
-        host.ScreenWidth = w;
-        host.ScreenHeight = h;
+        Host.ScreenWidth = w;
+        Host.ScreenHeight = h;
         Assert.Equal(width, SurvivalRounds.UI.GameUIController.IsUIMatchWidth);
         Assert.Equal(w / (float)h, GlobalController.ScreenRatio);
         Assert.Equal(new System.Numerics.Vector2(5f * w * 2f / h, 10f), GlobalController.ScreenSize);

@@ -4,26 +4,14 @@ using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Engine.Scenes;
 using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Game.Tests.Support;
 using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Game.Tests.UI;
 
 /// <summary>The press detectors, the sinking button and the pop-up.</summary>
-public sealed class WidgetTests : IDisposable
+public sealed class WidgetTests : BlankSceneTest
 {
-    private readonly HeadlessHost host = new();
-    private readonly Scene scene;
-
-    public WidgetTests()
-    {
-        SingletonRegistry.Reset();
-        SingletonRegistry.CurrentHost = host;
-        host.Scenes.Register("S", _ => { });
-        scene = host.Scenes.LoadImmediately("S");
-    }
-
-    public void Dispose() => SingletonRegistry.Reset();
-
     [Theory]
     [InlineData(0f, "down,up,press")]
     [InlineData(120f, "down,up")]
@@ -71,18 +59,18 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void Button_sinks_and_returns_on_real_time_while_the_game_clock_is_stopped()
     {
-        Node node = new("Btn", scene.CreateNode("Canvas"));
+        Node node = new("Btn", Scene.CreateNode("Canvas"));
         var image = node.AddComponent(new Image { Color = new Color(0.8f, 0.6f, 0.4f) });
         UIButton button = node.AddComponent(new UIButton { avatar = image });
-        host.Step();
-        host.Clock.TimeScale = 0f;
+        Host.Step();
+        Host.Clock.TimeScale = 0f;
         button.OnPointerDown(PointerEventData.At(Vector2.Zero));
-        host.StepSeconds(0.12f);
+        Host.StepSeconds(0.12f);
         Assert.Equal(-UIButton.PressDepth, node.LocalPosition.Y, 3);
         Assert.Equal(0.98f, node.LocalScale.X, 3);
         Assert.Equal(0.4f, image.Color.R, 3);
         button.OnPointerUp(PointerEventData.At(Vector2.Zero));
-        host.StepSeconds(0.12f);
+        Host.StepSeconds(0.12f);
         Assert.Equal(0f, node.LocalPosition.Y, 3);
         Assert.Equal(0.8f, image.Color.R, 3);
     }
@@ -90,15 +78,15 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void Pop_up_opens_on_real_time_and_its_callback_runs_once()
     {
-        Node canvas = scene.CreateNode("Canvas");
+        Node canvas = Scene.CreateNode("Canvas");
         var bg = new Node("Bg", canvas).AddComponent(new Image());
         var content = new Node("Content", canvas).AddComponent(new CanvasGroup { Alpha = 0f });
         PopUp popUp = canvas.AddComponent(new PopUp { bg = bg, content = content });
-        host.Clock.TimeScale = 0f;
+        Host.Clock.TimeScale = 0f;
         int shown = 0;
         popUp.onShown.AddListener(() => shown++);
         popUp.Show();
-        host.StepSeconds(0.15f);
+        Host.StepSeconds(0.15f);
         Assert.Equal((1, 1f, 1f), (shown, content.Alpha, content.Node.LocalScale.X));
         int yes = 0;
         popUp.SetCallback(() => yes++);
@@ -106,7 +94,7 @@ public sealed class WidgetTests : IDisposable
         popUp.OnCallback();
         Assert.Equal(1, yes);
         popUp.Hide();
-        host.StepSeconds(0.15f);
+        Host.StepSeconds(0.15f);
         Assert.False(bg.Node.ActiveSelf);
         Assert.False(content.BlocksRaycasts);
     }
@@ -114,15 +102,15 @@ public sealed class WidgetTests : IDisposable
     [Fact]
     public void Blocking_level_error_shows_its_card_on_an_interface_without_a_cover()
     {
-        Node canvas = scene.CreateNode("Canvas");
+        Node canvas = Scene.CreateNode("Canvas");
         CanvasGroup card = new Node("ErrorCard", canvas).AddComponent(new CanvasGroup { Alpha = 0f });
         Text message = new Node("txtError", card.Node).AddComponent(new Text());
         card.Node.SetActive(false);
         GameUIController ui = canvas.AddComponent(new GameUIController { errorCard = card, txtError = message });
-        host.Step();
+        Host.Step();
 
         ui.ShowLevelError("Level 3 could not be loaded.", blocking: true);
-        host.StepSeconds(ErrorCardWait);
+        Host.StepSeconds(ErrorCardWait);
 
         Assert.Equal(("Level 3 could not be loaded.", true, 1f), (message.Content, card.Node.ActiveSelf, card.Alpha));
     }
@@ -132,7 +120,7 @@ public sealed class WidgetTests : IDisposable
 
     private T Make<T>(List<string> events) where T : UIBaseInteractive, new()
     {
-        T ui = scene.CreateNode(typeof(T).Name).AddComponent(new T());
+        T ui = Scene.CreateNode(typeof(T).Name).AddComponent(new T());
         ui.onFingerDown.AddListener(() => events.Add("down"));
         ui.onFingerUp.AddListener(() => events.Add("up"));
         ui.onPress.AddListener(() => events.Add("press"));
