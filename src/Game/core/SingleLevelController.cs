@@ -50,4 +50,11 @@ public abstract class SingleLevelController : Behaviour
     public virtual void StopLevel()
     {
     }
+
+    /// <summary>
+    /// A short name of where the minigame stands, for traces and autoplay (e.g. "intro",
+    /// "awaitStart", "play", "reviveOffer", "won", "lost"). Each minigame lists its own phases at
+    /// the top of its controller.
+    /// </summary>
+    public virtual string Phase => "play";
 }
