@@ -46,7 +46,7 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
 
     private bool isStarted;
 
-    public override int ClockTime => redLight?.time ?? 0;
+    public override int ClockTime => redLight?.SecondsLeft ?? 0;
 
     public override string Phase =>
         DecidedPhase() ?? (IsStopped && ClockTime <= 0 ? "timeUp" : HasBegun ? "play" : isStarted ? "intro" : "awaitStart");
