@@ -1,4 +1,7 @@
 using SurvivalRounds.Core;
+using SurvivalRounds.Core.Autoplay;
+using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Desktop.Autoplay;
 using SurvivalRounds.Desktop.Cli;
 using SurvivalRounds.Desktop.Input;
 using SurvivalRounds.Desktop.Scripting;
@@ -6,6 +9,7 @@ using SurvivalRounds.Desktop.Tracing;
 using SurvivalRounds.Desktop.Window;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
+using SurvivalRounds.Engine.Resources;
 using SurvivalRounds.Engine.Storage;
 using SurvivalRounds.Engine.Timing;
 
@@ -16,7 +20,10 @@ public static class Program
     /// <summary>Frames a headless run without a script plays (ten seconds of game).</summary>
     private const int DefaultHeadlessFrames = 600;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>The program on a resource folder of the caller's (tests play their own level files); null for the shipped one.</summary>
+    internal static int Run(string[] args, string? resourceRoot)
     {
         GameWindow.StartTimestamp = SystemTime.Timestamp();
         DesktopOptions options;
@@ -28,6 +35,11 @@ public static class Program
             {
                 Console.WriteLine(CommandLine.Usage);
                 return ScriptResult.Done;
+            }
+
+            if (options.ListLevels)
+            {
+                return ListLevels(resourceRoot ?? ResourceStore.DefaultRoot);
             }
 
             if (options.ScriptFile is not null)
@@ -70,12 +82,17 @@ public static class Program
                 Ads = options.Ads,
                 Muted = options.Muted,
             };
-            return options.Headless ? RunHeadless(options, settings, script) : RunWindow(options, settings, script);
+            return options.Headless ? RunHeadless(options, settings, script, resourceRoot) : RunWindow(options, settings, script, resourceRoot);
+        }
+        catch (RunStoppedException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return e.ExitCode;
         }
         catch (Exception e)
         {
             Log.Error($"Survival Rounds stopped on an unexpected error: {e}");
-            return ScriptResult.CannotRun;
+            return options.FailOnError ? ScriptResult.FailedOnError : ScriptResult.CannotRun;
         }
         finally
         {
@@ -83,20 +100,22 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script)
+    private static int RunHeadless(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script, string? resourceRoot)
     {
         var host = new HeadlessHost(new HostOptions
         {
             Seed = options.Seed,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            ResourceRoot = resourceRoot,
         });
         GameApp.Install(host, settings);
         var driver = new HeadlessDriver(host, InterfaceProbes.For(host));
+        using RunWatch watch = Watch(driver, options);
         return Drive(driver, options, script, DefaultHeadlessFrames);
     }
 
-    private static int RunWindow(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script)
+    private static int RunWindow(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script, string? resourceRoot)
     {
         if (!DisplayCheck.TryFindDisplay(out string why))
         {
@@ -111,6 +130,7 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             StartInstant = SystemTime.LocalNow(),
+            ResourceRoot = resourceRoot,
         });
         using var window = new GameWindow(host, new WindowOptions
         {
@@ -124,6 +144,7 @@ public static class Program
         window.Open();
         GameApp.Install(host, settings);
         var driver = new WindowDriver(window, host, InterfaceProbes.For(host));
+        using RunWatch watch = Watch(driver, options);
 
         if (options.ScreenshotFile is not null)
         {
@@ -163,6 +184,37 @@ public static class Program
         return Drive(driver, options, script, int.MaxValue);
     }
 
+    /// <summary>The built-in player (with --autoplay) and the watch that can end the run after any frame.</summary>
+    private static RunWatch Watch(GameDriver driver, DesktopOptions options)
+    {
+        AutoplayPlayer? player = options.Autoplay is { } mode
+            ? new AutoplayPlayer(driver.Host, new QueuedFinger(driver.Pointer), mode, options.Seed).Attach()
+            : null;
+        var watch = new RunWatch(player, options.FailOnError);
+        Log.AddSink(watch);
+        driver.Watch = watch.Check;
+        return watch;
+    }
+
+    /// <summary>Prints one line per level definition within the level limit, in play order.</summary>
+    private static int ListLevels(string resourceRoot)
+    {
+        try
+        {
+            foreach (LevelListing level in LevelList.Read(new ResourceStore(resourceRoot)))
+            {
+                Console.WriteLine(level.ToString());
+            }
+
+            return ScriptResult.Done;
+        }
+        catch (LevelDataException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return ScriptResult.CannotRun;
+        }
+    }
+
     private static int Drive(GameDriver driver, DesktopOptions options, List<ScriptCommand>? script, int plainFrames)
     {
         TraceWriter? trace = null;
@@ -189,6 +241,11 @@ public static class Program
 
             trace?.Finish();
             return code;
+        }
+        catch (RunStoppedException)
+        {
+            trace?.Finish();
+            throw;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

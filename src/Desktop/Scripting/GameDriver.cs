@@ -27,6 +27,9 @@ internal abstract class GameDriver
 
     public TraceWriter? Trace { get; set; }
 
+    /// <summary>Looked at after every frame (and its trace line); throws <see cref="RunStoppedException"/> to end the run.</summary>
+    public Action? Watch { get; set; }
+
     /// <summary>Runs one frame; false when the run must stop (the window was closed).</summary>
     public bool Step()
     {
@@ -36,6 +39,7 @@ internal abstract class GameDriver
         }
 
         Trace?.AfterFrame();
+        Watch?.Invoke();
         return true;
     }
 
