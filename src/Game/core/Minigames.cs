@@ -1,3 +1,4 @@
+using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Minigames.RedLight;
 
@@ -14,5 +15,7 @@ public static class Minigames
         // One line per minigame (and per variant).
         LevelBuilders.TryRegister(new RedLightBuilder());
         LevelBuilders.TryRegister(new RedLightCandyBuilder());
+        AutoplayStrategies.TryRegister<RedLightStrategy>();
+        AutoplayStrategies.TryRegister<RedLightCandyStrategy>();
     }
 }

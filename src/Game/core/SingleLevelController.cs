@@ -20,6 +20,9 @@ public abstract class SingleLevelController : Behaviour
 
     public Game GameType;
 
+    /// <summary>The rule set of <see cref="GameType"/> this level plays (the definition's "Variant"; empty for the plain one).</summary>
+    public string Variant { get; set; } = string.Empty;
+
     /// <summary>The level's play-field node; minigames create their extra objects under it.</summary>
     [NotLevelData]
     public Node? GameField;
