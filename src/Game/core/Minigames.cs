@@ -1,4 +1,6 @@
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Core.Autoplay;
+using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
 
 namespace SurvivalRounds.Core;
@@ -14,5 +16,7 @@ public static class Minigames
         // One line per minigame (and per variant).
         LevelBuilders.TryRegister(new RedLightBuilder());
         LevelBuilders.TryRegister(new RedLightCandyBuilder());
+        LevelBuilders.TryRegister(new GlassBridgeBuilder());
+        AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
     }
 }
