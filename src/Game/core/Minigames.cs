@@ -1,5 +1,5 @@
-using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Core.Autoplay;
+using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
 
@@ -16,6 +16,8 @@ public static class Minigames
         // One line per minigame (and per variant).
         LevelBuilders.TryRegister(new RedLightBuilder());
         LevelBuilders.TryRegister(new RedLightCandyBuilder());
+        AutoplayStrategies.TryRegister<RedLightStrategy>();
+        AutoplayStrategies.TryRegister<RedLightCandyStrategy>();
         LevelBuilders.TryRegister(new GlassBridgeBuilder());
         AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
     }
