@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Core;
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
@@ -120,6 +123,28 @@ internal sealed class ShippedLevelStage : IDisposable
         }
 
         throw new TimeoutException($"the level was not decided within {maxSeconds} s (phase {LiveLevel?.Phase ?? "none"})");
+    }
+
+    /// <summary>What <paramref name="source"/> writes into a trace line now, as a JSON object.</summary>
+    public static JsonElement TraceLine(ITraceSource source)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            source.WriteTrace(w);
+            w.WriteEndObject();
+        }
+
+        return JsonDocument.Parse(Encoding.UTF8.GetString(ms.ToArray())).RootElement.Clone();
+    }
+
+    /// <summary>Launches with a broken level file and waits for the stage's level problem card.</summary>
+    public ShippedLevelStage LaunchToErrorCard()
+    {
+        GameApp.Install(Host, Settings, Store);
+        Host.StepUntilOrThrow(() => GameUIController.Instance?.errorCard is { } card && card.Node.ActiveSelf, "the level problem card", 20f);
+        return this;
     }
 
     public void Dispose()

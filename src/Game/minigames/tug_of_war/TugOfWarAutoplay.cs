@@ -6,8 +6,8 @@ namespace SurvivalRounds.Minigames.Tug;
 
 /// <summary>
 /// Plays tug of war by eye: the start tap, then taps timed on the pointer — while it is inside the
-/// green window (to win) or outside it (to lose), a human's rate of about eight a second. The
-/// pointer's place one frame ahead is what a tap lands on, so that is what is judged.
+/// green window (to win) or outside it (to lose), a human's rate of about eight a second. A press
+/// lands this frame or the next, so the pointer must be on the right side at both.
 /// </summary>
 public sealed class TugOfWarAutoplay : AutoplayStrategy
 {
@@ -38,11 +38,12 @@ public sealed class TugOfWarAutoplay : AutoplayStrategy
             return;
         }
 
-        // The press lands next frame: judge where the pointer will be then, with a little margin.
-        float next = ui.PointerX + (ui.direction * ui.pointerSpeedCurrent / 60f);
-        float margin = ui.GreenWidth * 0.1f;
-        bool inside = UITugOfWar.IsInWindow(next, ui.GreenX, ui.GreenWidth - (2f * margin));
-        bool outside = !UITugOfWar.IsInWindow(next, ui.GreenX, ui.GreenWidth + (2f * margin));
+        // The press may land this frame or the next: judge both places of the pointer.
+        float now = ui.PointerX;
+        float next = now + (ui.direction * ui.pointerSpeedCurrent / 60f);
+        float margin = 4f;
+        bool inside = UITugOfWar.IsInWindow(now, ui.GreenX, ui.GreenWidth - (2f * margin)) && UITugOfWar.IsInWindow(next, ui.GreenX, ui.GreenWidth - (2f * margin));
+        bool outside = !UITugOfWar.IsInWindow(now, ui.GreenX, ui.GreenWidth + (2f * margin)) && !UITugOfWar.IsInWindow(next, ui.GreenX, ui.GreenWidth + (2f * margin));
         bool tap = c.Mode switch
         {
             AutoplayMode.Win => inside,

@@ -30,7 +30,7 @@ public static class TugOfWarField
     private static readonly Color FloorDark = Color.FromBytes(0xc9, 0xa4, 0x6c);
     private static readonly Color Tower = Color.FromBytes(0x8e, 0xcf, 0xe8);
     private static readonly Color Trim = Color.FromBytes(0xf2, 0xe8, 0xd5);
-    private static readonly Color PitFloor = Color.FromBytes(0x6b, 0x4f, 0x3a);
+    private static readonly Color PitFloor = Color.FromBytes(0x1f, 0x29, 0x37);
     private static readonly Color Danger = Color.FromBytes(0xe8, 0x33, 0x6f);
     private static readonly Color RopeColor = Color.FromBytes(0xc8, 0x9b, 0x5a);
     private static readonly Color FlagRed = Color.FromBytes(0xe5, 0x2b, 0x50);
@@ -54,15 +54,16 @@ public static class TugOfWarField
         {
             float midZ = side * (halfGap + ((halfLength - halfGap) / 2f));
             Node tower = Slab(field, side < 0 ? "AllyPlatform" : "EnemyPlatform", new Vector3(0f, h / 2f, midZ), new Vector3(PlatformWidth, h, halfLength - halfGap), Tower);
-            Box(tower, "Top", new Vector3(0f, (h / 2f) + 0.01f, 0f), new Vector3(PlatformWidth + 0.2f, 0.06f, halfLength - halfGap + 0.2f), Trim);
+            Box(tower, "Top", new Vector3(0f, (h / 2f) + 0.01f, 0f), new Vector3(PlatformWidth + 0.2f, 0.06f, halfLength - halfGap + 0.2f), FloorDark);
+            Box(tower, "Rim", new Vector3(0f, (h / 2f) - 0.25f, 0f), new Vector3(PlatformWidth + 0.3f, 0.3f, halfLength - halfGap + 0.3f), Trim);
             Box(field, "EdgeStripe", new Vector3(0f, h + 0.05f, side * (halfGap + 0.2f)), new Vector3(PlatformWidth, 0.04f, 0.4f), Danger);
             Box(field, "HalfLine", new Vector3(0f, h + 0.05f, side * (halfGap + a + EdgeRoom - 0.5f)), new Vector3(PlatformWidth * 0.9f, 0.04f, 0.12f), Chalk);
         }
 
         // The hall: far walls and a skyline so no view sees the end of the world.
         Box(field, "BackWall", new Vector3(0f, 6f, halfLength + 12f), new Vector3(60f, 12f, 1f), Skyline);
-        Box(field, "SideWallL", new Vector3(-18f, 4f, 0f), new Vector3(1f, 8f, (halfLength * 2f) + 30f), FloorDark);
-        Box(field, "SideWallR", new Vector3(18f, 4f, 0f), new Vector3(1f, 8f, (halfLength * 2f) + 30f), FloorDark);
+        Box(field, "SideWallL", new Vector3(-18f, 4f, 0f), new Vector3(1f, 8f, (halfLength * 2f) + 30f), Tower);
+        Box(field, "SideWallR", new Vector3(18f, 4f, 0f), new Vector3(1f, 8f, (halfLength * 2f) + 30f), Tower);
 
         // The rope assembly rides at the platform's height: its own height stays 0 in this frame.
         var deck = new Node("Deck", field) { LocalPosition = new Vector3(0f, h, 0f) };
@@ -81,11 +82,13 @@ public static class TugOfWarField
         pit.AddComponent(new BoxCollider { Size = new Vector3(PlatformWidth + 4f, h + 2.5f, layout.gapWidth - 0.1f), IsTrigger = true });
         pit.AddComponent(new TugWarDeathZone());
 
-        var camInit = new Node("camInitPlaceholder", field) { LocalPosition = new Vector3(2.6f, h + 4.6f, -(front + ((layout.allyCount - 1) * layout.spacing) + 7.5f)) };
-        camInit.LocalEulerAngles = new Vector3(22f, -8f, 0f);
+        // Behind and above the player's team, a little to its right: both teams, the flag and the pit in one view.
+        var camInit = new Node("camInitPlaceholder", field) { LocalPosition = new Vector3(5.5f, h + 11f, -(front + ((layout.allyCount - 1) * layout.spacing) + 13f)) };
+        camInit.LocalEulerAngles = new Vector3(27f, -13f, 0f);
         game.camInitPlaceholder = camInit;
-        var camOver = new Node("camOverPlaceholder", field) { LocalPosition = new Vector3(11f, h + 5f, -2f) };
-        camOver.LocalEulerAngles = new Vector3(24f, -80f, 0f);
+        // From above the player's half, looking down into the pit where the losers fell.
+        var camOver = new Node("camOverPlaceholder", field) { LocalPosition = new Vector3(8f, h + 6f, -10f) };
+        camOver.LocalEulerAngles = new Vector3(29f, -39f, 0f);
         game.camOverPlaceholder = camOver;
 
         var confetti = new Node("eConfetti", field) { LocalPosition = new Vector3(0f, h + 3f, -front) };
@@ -117,7 +120,7 @@ public static class TugOfWarField
         flag.AddComponent(new BoxCollider { Size = new Vector3(0.3f, 0.3f, 0.3f), IsTrigger = true });
         flag.AddComponent(new TugFlag { theGame = game });
         Part(flag, "Knot", PrimitiveKind.Sphere, Vector3.Zero, new Vector3(0.2f, 0.2f, 0.2f), RopeColor);
-        Part(flag, "Cloth", PrimitiveKind.Cube, new Vector3(0f, -0.32f, 0f), new Vector3(0.05f, 0.5f, 0.42f), FlagRed);
+        Part(flag, "Cloth", PrimitiveKind.Cube, new Vector3(0f, -0.42f, 0f), new Vector3(0.06f, 0.7f, 0.6f), FlagRed);
     }
 
     private static void Zone(Node deck, string tag, float z)

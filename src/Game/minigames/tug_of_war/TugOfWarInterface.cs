@@ -31,9 +31,9 @@ public static class TugOfWarInterface
         Image green = Panel(bar.Node, "rectPowerGreenArea", Centered(0, 0, layout.greenWidth, BarHeight), MinigameUi.Go, 14);
         Panel(green.Node, "Shine", Centered(0, -BarHeight * 0.22f, layout.greenWidth * 0.8f, BarHeight * 0.18f), Color.White.WithAlpha(0.35f), 6);
 
-        Node pointer = Element(bar.Node, "rectPowerPointer", Centered(-w / 2f, 0, 34, BarHeight + 64));
-        Panel(pointer, "Needle", Fill(), Color.White, 17);
-        Panel(pointer, "Core", Centered(0, 0, 12, BarHeight + 40), PointerInk, 6);
+        Node pointer = Element(bar.Node, "rectPowerPointer", Centered(-w / 2f, 0, 40, BarHeight + 64));
+        Panel(pointer, "Outline", Fill(), PointerInk, 20);
+        Panel(pointer, "Needle", Centered(0, 0, 26, BarHeight + 50), Color.White, 13);
         Node notch = Element(pointer, "Notch", Centered(0, -(BarHeight + 64) / 2f - 18f, 46, 34));
         notch.AddComponent(new Image { Sprite = Sprite.Triangle, Color = Color.White, RaycastTarget = false });
         notch.GetComponent<RectTransform>()!.LocalRotation = 180f;
@@ -41,7 +41,9 @@ public static class TugOfWarInterface
         ui.rectPower = bar.Node.GetComponent<RectTransform>();
         ui.rectPowerGreenArea = green.Node.GetComponent<RectTransform>();
         ui.rectPowerPointer = pointer.GetComponent<RectTransform>();
+        ui.barPanel = frame.Node;
         MinigameUi.NoTouch(frame.Node);
+        frame.Node.SetActive(false);
 
         Image hint = Panel(root, "TutHint", Bottom(0, -380, 760, 96), MinigameUi.Shade, 48);
         Label(hint.Node, "Line", Fill(), "TAP WHEN THE ARROW IS IN THE GREEN!", 40, Color.White);

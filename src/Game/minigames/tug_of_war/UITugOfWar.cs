@@ -32,6 +32,9 @@ public sealed class UITugOfWar : MinigameLayer, IPointerDownHandler
 
     public RectTransform? rectPowerPointer;
 
+    /// <summary>The frame round the bar: hidden on the home screen, shown from the start tap.</summary>
+    public Node? barPanel;
+
     /// <summary>Overlay 0: tap to start; overlay 1: the in-play hint.</summary>
     public Node?[] tut = new Node?[2];
 
@@ -85,6 +88,7 @@ public sealed class UITugOfWar : MinigameLayer, IPointerDownHandler
             levelStarted = true;
             SetTutActive(0, false);
             SetTutActive(1, true);
+            barPanel?.SetActive(true);
             StageController.Instance?.StartLevel();
             Invoke(nameof(MoveGreenBar), MoveGreenBar, Random.Range(FirstGreenMoveMin, FirstGreenMoveMax));
             return;
