@@ -2,6 +2,7 @@ using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
+using SurvivalRounds.Minigames.Tug;
 
 namespace SurvivalRounds.Core;
 
@@ -20,5 +21,7 @@ public static class Minigames
         AutoplayStrategies.TryRegister<RedLightCandyStrategy>();
         LevelBuilders.TryRegister(new GlassBridgeBuilder());
         AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
+        LevelBuilders.TryRegister(new TugOfWarBuilder());
+        AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
     }
 }
