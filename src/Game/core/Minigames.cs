@@ -1,6 +1,8 @@
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
+using SurvivalRounds.Minigames.Tug;
 
 namespace SurvivalRounds.Core;
 
@@ -17,5 +19,9 @@ public static class Minigames
         LevelBuilders.TryRegister(new RedLightCandyBuilder());
         AutoplayStrategies.TryRegister<RedLightStrategy>();
         AutoplayStrategies.TryRegister<RedLightCandyStrategy>();
+        LevelBuilders.TryRegister(new GlassBridgeBuilder());
+        AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
+        LevelBuilders.TryRegister(new TugOfWarBuilder());
+        AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
     }
 }

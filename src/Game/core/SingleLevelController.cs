@@ -40,10 +40,10 @@ public abstract class SingleLevelController : Behaviour
     /// <summary>The minigame accepts player input.</summary>
     public bool IsLevelReady { get; set; }
 
-    /// <summary>Places the sky; overrides call the base first, then place camera, contestants and props.</summary>
+    /// <summary>Lights the level (the daylight, after an end screen's dim room) and places the sky; overrides call the base first, then place camera, contestants and props.</summary>
     public virtual void SetUp()
     {
-        LightingSettings.Of(Node.Scene).Sky = SkyLibrary.Get(skybox);
+        Scenery.DaylightFor(Node.Scene).Sky = SkyLibrary.Get(skybox);
     }
 
     public virtual void StartLevel()
