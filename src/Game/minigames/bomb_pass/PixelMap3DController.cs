@@ -19,7 +19,7 @@ namespace SurvivalRounds.Minigames.BombPass;
 public sealed class PixelMap3DController : Singleton<PixelMap3DController>
 {
     /// <summary>Neighbour offsets in the order the lists are filled.</summary>
-    public static readonly (int Dx, int Dy)[] neighborPositions =
+    public static readonly (int Dx, int Dy)[] NeighborPositions =
     [
         (-1, -1), (0, -1), (1, -1),
         (-1, 0), (1, 0),
@@ -110,7 +110,7 @@ public sealed class PixelMap3DController : Singleton<PixelMap3DController>
                     continue;
                 }
 
-                foreach ((int dx, int dy) in neighborPositions)
+                foreach ((int dx, int dy) in NeighborPositions)
                 {
                     if (TileAt(x + dx, y + dy) is { } next)
                     {

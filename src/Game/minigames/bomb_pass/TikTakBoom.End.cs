@@ -127,9 +127,9 @@ public sealed partial class TikTakBoom
     public IEnumerator CoOnEnd()
     {
         yield return Wait.RealSeconds(EndDelay);
-        if (!isRevived && StageController.Instance is not { IsOver: true })
+        if (!IsRevived && StageController.Instance is not { IsOver: true })
         {
-            isRevived = true;
+            IsRevived = true;
             isDeciding = true;
             Clock.TimeScale = 0f;
             ui?.ShowRevivalOption();

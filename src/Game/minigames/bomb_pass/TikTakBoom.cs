@@ -129,7 +129,7 @@ public sealed partial class TikTakBoom : SingleLevelController
     private bool isLost;
     private bool isDeciding;
 
-    public bool isRevived { get; private set; }
+    public bool IsRevived { get; private set; }
 
     public bool IsLevelStarted { get; private set; }
 
@@ -148,6 +148,12 @@ public sealed partial class TikTakBoom : SingleLevelController
         : isSpinning ? "spin"
         : IsLevelReady ? "awaitStart"
         : "intro";
+
+    /// <summary>Tiles of the floor still in place.</summary>
+    public int TilesLeft => pixelMap?.ListPixelCubes.Count(t => t.IsPresent) ?? 0;
+
+    /// <summary>Contestants dead so far, the player included (what the death counter shows).</summary>
+    public int Deaths => aiCharacters.Count + (player is null ? 0 : 1) - listCharacters.Count;
 
     /// <summary>The design a season plays: seasons count from 1 and take the designs in turn; anything below 1 plays the first.</summary>
     public static int DesignFor(int season, int designs) => designs <= 0 ? -1 : season < 1 ? 0 : (season - 1) % designs;
@@ -190,11 +196,18 @@ public sealed partial class TikTakBoom : SingleLevelController
         if (player is not null)
         {
             cube = PlaceOnStart(player, map.StartLocations[last]);
+            player.Node.SetActive(true);
             player.SetUp(true);
             player.SetIndicatorActive(true);
             FaceBombPlaceholder(player);
             listCharacters.Add(player);
             Wire(player);
+
+            // The play view is authored as an offset from the player's start tile.
+            if (camRun is not null)
+            {
+                camRun.Position += new Vector3(player.Node.Position.X, 0f, player.Node.Position.Z);
+            }
             if (StageController.Instance is { } stage)
             {
                 stage.MainCharacter = player;
@@ -399,8 +412,10 @@ public sealed partial class TikTakBoom : SingleLevelController
         c.MoveMode = MoveMode.ByController;
         if (tile is not null)
         {
+            // On the tile's top: a figure that waited (and sank a little) before the floor existed
+            // must not start inside it.
             Vector3 at = tile.Node.Position;
-            c.Node.Position = new Vector3(at.X, c.Node.Position.Y, at.Z);
+            c.Node.Position = new Vector3(at.X, MathF.Max(at.Y, c.Node.Position.Y), at.Z);
         }
 
         return tile;
