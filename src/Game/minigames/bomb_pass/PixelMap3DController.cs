@@ -63,6 +63,26 @@ public sealed class PixelMap3DController : Singleton<PixelMap3DController>
     public PixelCube? TileAt(int column, int row) =>
         column >= 0 && row >= 0 && column < Width && row < Height ? ArrayPixels[column, row] : null;
 
+    /// <summary>The cell a world point lies over (it may be outside the grid).</summary>
+    public (int Column, int Row) CellAt(Vector3 world)
+    {
+        Node parent = board ?? Node;
+        Vector3 local = world - parent.Position;
+        int w = Width;
+        int h = Height;
+        float pitch = DefaultCubeSize + pixelGap;
+        float offsetX = w % 2 == 0 ? DefaultCubeSize * 0.5f : 0f;
+        float offsetZ = h % 2 == 0 ? DefaultCubeSize * 0.5f : 0f;
+        return ((int)MathF.Round(((local.X - offsetX) / pitch) + (w / 2)), (int)MathF.Round(((local.Z - offsetZ) / pitch) + (h / 2)));
+    }
+
+    /// <summary>The tile still in place under a world point, or null over a hole or off the floor.</summary>
+    public PixelCube? TileUnder(Vector3 world)
+    {
+        (int column, int row) = CellAt(world);
+        return TileAt(column, row) is { IsPresent: true } tile ? tile : null;
+    }
+
     public void GenerateMap(PngImage tex, Vector3 boardPos)
     {
         Node parent = board ?? Node;

@@ -57,9 +57,10 @@ public sealed partial class TikTakBoom
 
     /// <summary>
     /// What a contestant's hit box reports for each collider it touches: the death zone kills;
-    /// two hit boxes rest for <see cref="hitBoxDisableDuration"/>, and the bomb passes when the
-    /// reporting side holds it and the other side is alive and unshielded. A box at rest reports
-    /// nothing, so of the two reports of one contact only the first is handled.
+    /// two hit boxes rest for <see cref="hitBoxDisableDuration"/>, and the bomb passes from the
+    /// side that holds it to the other when that one is alive and unshielded. A box at rest
+    /// reports nothing, so of the two reports of one contact only the first is handled and the
+    /// bomb never goes straight back.
     /// </summary>
     public void OnCharacterCollide(Node own, Node other)
     {
@@ -83,6 +84,15 @@ public sealed partial class TikTakBoom
 
         TempDisableHitBox(a);
         TempDisableHitBox(b);
+
+        // Both boxes report one touch, in an order the physics picks (and always the same for
+        // two boxes). Whichever report comes first stands for the touch, read from the holder's
+        // side: else a holder whose box happens to report second could never pass the bomb on.
+        if (b.IsTagged && !a.IsTagged)
+        {
+            (a, b) = (b, a);
+        }
+
         if (b.ShieldOn || !a.IsTagged || b.IsDead)
         {
             return;

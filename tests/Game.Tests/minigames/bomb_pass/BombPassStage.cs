@@ -1,6 +1,7 @@
 using System.Numerics;
 using SurvivalRounds.Characters;
 using SurvivalRounds.Core;
+using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Storage;
@@ -122,6 +123,27 @@ internal sealed class BombPassStage : IDisposable
             holding = false;
             Host.Step();
         }
+    }
+
+    /// <summary>
+    /// Lets the built-in player play through the pointer for up to <paramref name="seconds"/> of
+    /// game time; stops when the level is decided or the revive panel comes up.
+    /// </summary>
+    public void Autoplay(AutoplayMode mode, float seconds = 240f, int seed = 1, Action<int>? watch = null)
+    {
+        var context = new AutoplayContext(Host, new EventSystemPointer(Host), mode, seed);
+        var strategy = new BombPassAutoplay();
+        strategy.Begin(context);
+        int frames = (int)(seconds * 60f);
+        for (int i = 0; i < frames && !Stage.IsOver && !Level.IsOfferingRevive; i++)
+        {
+            strategy.Step(context);
+            context.Tick(1f / 60f);
+            Host.Step();
+            watch?.Invoke(i);
+        }
+
+        context.Cancel();
     }
 
     public bool IsTappable(string name) => UIQuery.Find(Host, name) is { ActiveInHierarchy: true } && UIQuery.IsTappable(Host, name);
