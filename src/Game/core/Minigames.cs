@@ -1,5 +1,7 @@
+using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Minigames.RedLight;
+using SurvivalRounds.Minigames.Tug;
 
 namespace SurvivalRounds.Core;
 
@@ -14,5 +16,9 @@ public static class Minigames
         // One line per minigame (and per variant).
         LevelBuilders.TryRegister(new RedLightBuilder());
         LevelBuilders.TryRegister(new RedLightCandyBuilder());
+        AutoplayStrategies.TryRegister<RedLightStrategy>();
+        AutoplayStrategies.TryRegister<RedLightCandyStrategy>();
+        LevelBuilders.TryRegister(new TugOfWarBuilder());
+        AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
     }
 }
