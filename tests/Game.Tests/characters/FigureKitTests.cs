@@ -168,5 +168,22 @@ public sealed class FigureKitTests : IDisposable
         Assert.Single(c.Box!.OnHit!.GetInvocationList());
         Assert.Equal(FigureKit.HitBoxTag, c.Box.Node.Tag);
         Assert.True(c.Box.Node.GetComponent<Collider>()!.IsTrigger);
+        Assert.False(c.Box.IsOn, "off until a game that passes things by touch switches it on");
+    }
+
+    [Fact]
+    public void A_switched_on_hit_box_takes_a_bomb_the_body_never_touches()
+    {
+        HyperCharacter c = world.Contestant(Vector3.Zero);
+        c.SetUp(false);
+        c.Box!.SetOn(true);
+        // Walking past beside the capsule's reach (0.3 + 0.45 = 0.75) but inside the box's (0.35 + 0.45).
+        Bomb bomb = Props.Bomb(world.Root);
+        bomb.Node.Position = new Vector3(0.78f, 0f, 2f);
+        bomb.Node.SetActive(true);
+        c.HandleControl(new Vector2(0f, 1f));
+        world.Seconds(1.5f);
+        Assert.True(bomb.HasExploded);
+        Assert.Equal(CharacterState.Die, c.CurrentState);
     }
 }

@@ -57,8 +57,8 @@ public sealed class HazardTests : IDisposable
     [Fact]
     public void Rocks_fall_on_a_contestant_in_a_meteor_area_break_and_kill_it()
     {
-        // A narrow column: every rock comes down on the contestant standing in it.
-        var areaNode = new Node("MeteorArea", world.Root) { Position = new Vector3(0f, 0f, 0f), LocalScale = new Vector3(0.4f, 16f, 0.4f) };
+        // A thin column: every rock comes down squarely on the head of the contestant standing in it.
+        var areaNode = new Node("MeteorArea", world.Root) { Position = new Vector3(0f, 0f, 0f), LocalScale = new Vector3(0.04f, 16f, 0.04f) };
         areaNode.AddComponent(new BoxCollider { IsTrigger = true });
         MeteorArea area = areaNode.AddComponent(new MeteorArea { rock = Props.Rock, spawnDelay = new rfloat(0.5f, 0.5f) });
         HyperCharacter c = world.Contestant(Vector3.Zero);

@@ -60,9 +60,10 @@ internal static class FigureKit
         shield.SetActive(false);
         character.shield = shield;
 
-        // The hit box: a trigger over the whole body, tagged for the games that pass things by touch.
+        // The hit box: a trigger over the whole body, tagged for the games that pass things by
+        // touch; off until such a game switches it on (HitBox.SetOn).
         var box = new Node("HitBox", root) { Tag = HitBoxTag, Layer = root.Layer };
-        box.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(0.7f, 1.8f, 0.7f), IsTrigger = true });
+        box.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.9f, 0f), Size = new Vector3(0.7f, 1.8f, 0.7f), IsTrigger = true, Enabled = false });
         character.Box = box.AddComponent(new HitBox());
 
         // The minimap dot lies flat above the head; it shows once a level gives it a colour.
