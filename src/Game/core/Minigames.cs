@@ -1,5 +1,7 @@
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Minigames.BombPass;
+using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
 using SurvivalRounds.Minigames.Tug;
 
@@ -18,7 +20,11 @@ public static class Minigames
         LevelBuilders.TryRegister(new RedLightCandyBuilder());
         AutoplayStrategies.TryRegister<RedLightStrategy>();
         AutoplayStrategies.TryRegister<RedLightCandyStrategy>();
+        LevelBuilders.TryRegister(new GlassBridgeBuilder());
+        AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
         LevelBuilders.TryRegister(new TugOfWarBuilder());
         AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
+        LevelBuilders.TryRegister(new BombPassBuilder());
+        AutoplayStrategies.TryRegister<BombPassAutoplay>();
     }
 }
