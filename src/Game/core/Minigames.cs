@@ -1,5 +1,9 @@
+using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Minigames.BombPass;
+using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
+using SurvivalRounds.Minigames.Tug;
 
 namespace SurvivalRounds.Core;
 
@@ -14,5 +18,13 @@ public static class Minigames
         // One line per minigame (and per variant).
         LevelBuilders.TryRegister(new RedLightBuilder());
         LevelBuilders.TryRegister(new RedLightCandyBuilder());
+        AutoplayStrategies.TryRegister<RedLightStrategy>();
+        AutoplayStrategies.TryRegister<RedLightCandyStrategy>();
+        LevelBuilders.TryRegister(new GlassBridgeBuilder());
+        AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
+        LevelBuilders.TryRegister(new TugOfWarBuilder());
+        AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
+        LevelBuilders.TryRegister(new BombPassBuilder());
+        AutoplayStrategies.TryRegister<BombPassAutoplay>();
     }
 }

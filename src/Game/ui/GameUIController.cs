@@ -47,6 +47,9 @@ public sealed class GameUIController : Singleton<GameUIController>
 
     public Text? txtCoin;
 
+    /// <summary>The home screen's buttons (shop, levels, settings) on their own canvas above the minigame layers.</summary>
+    public Node? homeButtons;
+
     /// <summary>The home screen's shop button; shown only when a shop panel has registered its opener.</summary>
     public Node? btnShop;
 
