@@ -38,10 +38,16 @@ internal static class CommandLine
                                 separated, in play order) and exit
           --help                show this help
 
+        Only one run at a time may use a data folder; a second one says so and exits with 7.
+        Ctrl-C and SIGTERM end the run through its usual way out: the save is closed first.
+
         Exit codes: 0 done, 1 cannot run (no display, unreadable level set), 2 bad arguments or
                     script, or autoplay met a level kind it has no strategy for, 3 a script's
                     element or condition never came, 4 a script's expectation failed,
-                    5 an error was logged under --fail-on-error.
+                    5 an error was logged under --fail-on-error,
+                    6 progress could not be saved (the log names every change that was lost),
+                    7 another run is using the data folder (nothing was written),
+                    129/130/143 stopped by SIGHUP/Ctrl-C/SIGTERM (saved on the way out).
         """;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)
