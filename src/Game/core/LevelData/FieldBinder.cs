@@ -156,6 +156,20 @@ public static class FieldBinder
             return ReadList(e, type, file, name);
         }
 
+        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            // A plain record of data fields (a board of a puzzle, say), read field by field;
+            // it is shared by the levels built from one definition, so readers leave it as read.
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                throw Wrong(file, name, $"a {type.Name} object", e);
+            }
+
+            object record = Activator.CreateInstance(type)!;
+            Apply(Read(e, type, file, name + "."), record);
+            return record;
+        }
+
         throw new LevelDataException(file, name, $"a {type.Name} cannot be given in level data");
     }
 
