@@ -43,7 +43,7 @@ public sealed class RedLightGreenLight : LightCycleLevel
 
     public bool IsTimeOut { get; private set; }
 
-    public override int ClockTime => redLight?.time ?? 0;
+    public override int ClockTime => redLight?.SecondsLeft ?? 0;
 
     /// <summary>The revive panel is up and waits for the player's choice.</summary>
     public bool IsOfferingRevive => isDeciding;

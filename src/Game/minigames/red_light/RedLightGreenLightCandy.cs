@@ -40,7 +40,7 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
     [NotLevelData]
     public UIRedLightCandy? redLight;
 
-    public override int ClockTime => redLight?.time ?? 0;
+    public override int ClockTime => redLight?.SecondsLeft ?? 0;
 
     /// <summary>Bombs laid this play.</summary>
     public List<Bomb> Bombs { get; } = [];

@@ -3,6 +3,7 @@ using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Engine.UI;
 using SurvivalRounds.UI;
+using SurvivalRounds.UI.Minigame;
 using static SurvivalRounds.UI.UIFactory;
 
 namespace SurvivalRounds.Minigames.RedLight;
@@ -15,49 +16,41 @@ namespace SurvivalRounds.Minigames.RedLight;
 /// </summary>
 public static class RedLightInterface
 {
-    public const int SortOrder = 15;
+    public const int SortOrder = MinigameUi.SortOrder;
 
-    public static readonly Color Go = Hex("#22C55E");
-    public static readonly Color Stop = Hex("#EF4444");
-    public static readonly Color Shade = new(0.07f, 0.08f, 0.12f, 0.72f);
+    public static readonly Color Go = MinigameUi.Go;
+    public static readonly Color Stop = MinigameUi.Stop;
+    public static readonly Color Shade = MinigameUi.Shade;
 
     public static UIRedLight BuildPlain(Node levelRoot, RedLightGreenLight game)
     {
-        Canvas canvas = UIBuilder.CreateCanvas(levelRoot, "UIRedLight", SortOrder, 1f);
-        Node root = canvas.Node;
-        var ui = new UIRedLight { game = game, canvas = canvas, canvasScalers = [root.GetComponent<CanvasScaler>()!] };
-        ui.layer = root.AddComponent(new CanvasGroup());
-
-        Node pad = Element(root, "TouchPad", Fill());
-        ui.touchPad = pad.AddComponent(new Image { Color = Color.Clear });
+        UIRedLight ui = MinigameUi.CreateLayer(levelRoot, "UIRedLight", new UIRedLight { game = game });
+        Node root = ui.Node;
+        ui.touchPad = MinigameUi.TouchPad(root);
 
         BuildHud(root, ui);
 
-        Node prompt = Prompt(root, "TutStart", "HOLD TO RUN", "Let go before the doll turns around!");
+        Node prompt = MinigameUi.Prompt(root, "TutStart", "HOLD TO RUN", "Let go before the doll turns around!");
         ui.tut = [prompt];
 
         FloatingJoystick stick = FloatingJoystick.Create(root, "Joystick", 300f);
         ui.joystick = stick;
 
-        BuildRevivePanel(root, ui, game);
-        root.AddComponent(ui);
+        ui.revive = MinigameUi.BuildRevivePanel(root, "Get back up with +10 SECONDS", game.WatchAdsRevive, game.SkipRevive);
         return ui;
     }
 
     public static UIRedLightCandy BuildCandy(Node levelRoot)
     {
-        Canvas canvas = UIBuilder.CreateCanvas(levelRoot, "UIRedLightCandy", SortOrder, 1f);
+        UIRedLightCandy ui = MinigameUi.CreateLayer(levelRoot, "UIRedLightCandy", new UIRedLightCandy());
 
         // The stage's touch surface below takes every touch of this level.
-        canvas.RaycastsEnabled = false;
-        Node root = canvas.Node;
-        var ui = new UIRedLightCandy { canvas = canvas, canvasScalers = [root.GetComponent<CanvasScaler>()!] };
-        ui.layer = root.AddComponent(new CanvasGroup());
+        ui.canvas!.RaycastsEnabled = false;
+        Node root = ui.Node;
         BuildHud(root, ui);
-        Node hint = Prompt(root, "Tut", "HOLD TO RUN, DRAG TO STEER", "Stop on red light. Mind the bombs!");
+        Node hint = MinigameUi.Prompt(root, "Tut", "HOLD TO RUN, DRAG TO STEER", "Stop on red light. Mind the bombs!");
         hint.AddComponent(new TutorialHint { ui = ui });
         ui.tut = hint;
-        root.AddComponent(ui);
         return ui;
     }
 
@@ -83,9 +76,7 @@ public static class RedLightInterface
         fill.FillAmount = 1f;
         ui.progress = bar.Node.AddComponent(new UIProgress { fill = fill });
 
-        Image clockPill = Panel(card.Node, "ClockPill", At(new(1f, 0.5f), new(-196, 0), new(360, 164)), new Color(0f, 0f, 0f, 0.55f), 82);
-        ui.txtClock = Label(clockPill.Node, "txtClock", Fill(), LightClockUI.FormatClock(0), 118, Color.White);
-        ui.animClockBlinkin = clockPill.Node.AddComponent(new ClockBlink { target = ui.txtClock });
+        ui.clock = MinigameUi.ClockPill(card.Node, At(new(1f, 0.5f), new(-196, 0), new(360, 164)), LightClockUI.AlertSeconds);
         NoTouch(hud.Node);
     }
 
@@ -100,46 +91,5 @@ public static class RedLightInterface
         return light;
     }
 
-    private static Node Prompt(Node root, string name, string title, string line)
-    {
-        Image card = Panel(root, name, Bottom(0, -450, 940, 230), Shade, 56);
-        Image icon = Panel(card.Node, "Swipe", At(new(0f, 0.5f), new(110, 0), new(120, 120)), Go, 60);
-        Node arrow = Element(icon.Node, "Arrow", Centered(0, 0, 70, 70));
-        arrow.AddComponent(new Image { Sprite = Sprite.Chevron(0.3f), Color = Color.White, RaycastTarget = false });
-        Text big = Label(card.Node, "Title", At(new(0f, 0.5f), new(560, -36), new(740, 70)), title, 52, Color.White);
-        big.Alignment = TextAnchor.MiddleLeft;
-        Text small = Label(card.Node, "Line", At(new(0f, 0.5f), new(560, 40), new(740, 60)), line, 40, Hex("#FDE68A"), bold: false);
-        small.Alignment = TextAnchor.MiddleLeft;
-        card.Node.SetActive(false);
-        NoTouch(card.Node);
-        return card.Node;
-    }
-
-    private static void BuildRevivePanel(Node root, UIRedLight ui, RedLightGreenLight game)
-    {
-        CanvasGroup panel = Group(root, "canvasRevive", Fill(), 0f, false);
-        panel.Node.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.62f) });
-        Image card = Panel(panel.Node, "Card", Centered(0, -40, 920, 860), StageUiBuilder.Card, 64);
-        Label(card.Node, "Title", Top(0, 60, 840, 110), "SECOND CHANCE?", 86, StageUiBuilder.Ink);
-        Image heart = Panel(card.Node, "HeartBack", Top(0, 200, 220, 220), Hex("#FDE2E4"), 110);
-        Node heartIcon = Element(heart.Node, "Heart", Centered(0, 6, 130, 120));
-        heartIcon.AddComponent(new Image { Sprite = Sprite.Heart, Color = Stop, RaycastTarget = false });
-        Label(card.Node, "Offer", Top(0, 450, 840, 80), "Get back up with +10 SECONDS", 50, StageUiBuilder.Ink, bold: false);
-        UIButton revive = Button(card.Node, "btnRevive", Top(0, 560, 680, 160), "REVIVE", StageUiBuilder.Gold, game.WatchAdsRevive, 72);
-        Image adTag = Panel(revive.Node, "AdTag", At(new(1f, 0f), new(-50, 18), new(110, 60)), StageUiBuilder.Ink, 30);
-        Label(adTag.Node, "Label", Fill(), "AD", 38, Color.White);
-        UIButton skip = Button(panel.Node, "btnSkipRevive", Bottom(0, -330, 460, 120), "NO, THANKS", Hex("#9CA3AF"), game.SkipRevive, 52);
-        skip.Node.SetActive(false);
-        ui.btnSkipRevive = skip.Node;
-        panel.Node.SetActive(false);
-        ui.canvasRevive = panel;
-    }
-
-    private static void NoTouch(Node node)
-    {
-        foreach (Graphic g in node.GetComponentsInChildren<Graphic>(includeInactive: true))
-        {
-            g.RaycastTarget = false;
-        }
-    }
+    private static void NoTouch(Node node) => MinigameUi.NoTouch(node);
 }

@@ -38,6 +38,6 @@ public sealed class RedLightTrace : ITraceSource
 
         bool panel = level is RedLightGreenLight plain && plain.redLight is { IsRevivePanelShown: true };
         writer.WriteBoolean("revivePanel", panel);
-        writer.WriteBoolean("skipRevive", panel && level is RedLightGreenLight { redLight.btnSkipRevive: { ActiveSelf: true } });
+        writer.WriteBoolean("skipRevive", panel && level is RedLightGreenLight { redLight.revive.btnSkipRevive: { ActiveSelf: true } });
     }
 }

@@ -1,8 +1,8 @@
-using System.Collections;
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.Engine.UI;
+using SurvivalRounds.UI.Minigame;
 
 namespace SurvivalRounds.Minigames.RedLight;
 
@@ -14,14 +14,10 @@ namespace SurvivalRounds.Minigames.RedLight;
 /// </summary>
 public sealed class UIRedLight : LightClockUI, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler
 {
-    public const float PanelFade = 0.2f;
-    public const float SkipReviveDelay = 3f;
-
     public Node[] tut = [];
 
-    public CanvasGroup? canvasRevive;
-
-    public Node? btnSkipRevive;
+    /// <summary>The shared revive offer (<c>canvasRevive</c> with <c>btnRevive</c> and <c>btnSkipRevive</c>).</summary>
+    public RevivePanel? revive;
 
     public FloatingJoystick? joystick;
 
@@ -33,7 +29,7 @@ public sealed class UIRedLight : LightClockUI, IPointerDownHandler, IPointerUpHa
 
     private bool startQueued;
 
-    public bool IsRevivePanelShown => canvasRevive is not null && canvasRevive.Node.ActiveSelf && canvasRevive.Alpha > 0f;
+    public bool IsRevivePanelShown => revive is { IsShown: true };
 
     public void StartClock(int seconds, RedLightGreenLight owner)
     {
@@ -58,36 +54,9 @@ public sealed class UIRedLight : LightClockUI, IPointerDownHandler, IPointerUpHa
     }
 
     /// <summary>Fades the panel in on real time; it takes touches once opaque; the skip button follows 3 s later.</summary>
-    public void ShowRevivalOption()
-    {
-        if (canvasRevive is null)
-        {
-            return;
-        }
+    public void ShowRevivalOption() => revive?.Show();
 
-        CanvasGroup panel = canvasRevive;
-        btnSkipRevive?.SetActive(false);
-        panel.Node.SetActive(true);
-        panel.SetCatchesInput(false);
-        Host.Tweens.Kill(panel);
-        GameTween.To(this, panel, panel.Alpha, 1f, PanelFade, a => panel.Alpha = a, () => panel.SetCatchesInput(true), unscaled: true);
-        StopSequence(nameof(CoShowSkipRevive));
-        StartSequence(nameof(CoShowSkipRevive), CoShowSkipRevive());
-    }
-
-    public void HideRevivalOption()
-    {
-        StopSequence(nameof(CoShowSkipRevive));
-        if (canvasRevive is null)
-        {
-            return;
-        }
-
-        CanvasGroup panel = canvasRevive;
-        panel.SetCatchesInput(false);
-        Host.Tweens.Kill(panel);
-        GameTween.To(this, panel, panel.Alpha, 0f, PanelFade, a => panel.Alpha = a, () => panel.Node.SetActive(false), unscaled: true);
-    }
+    public void HideRevivalOption() => revive?.Hide();
 
     /// <summary>True once, when a start tap came before the start view was reached.</summary>
     public bool TakeQueuedStart()
@@ -96,12 +65,6 @@ public sealed class UIRedLight : LightClockUI, IPointerDownHandler, IPointerUpHa
         startQueued = false;
         levelStarted |= queued;
         return queued;
-    }
-
-    public IEnumerator CoShowSkipRevive()
-    {
-        yield return Wait.RealSeconds(SkipReviveDelay);
-        btnSkipRevive?.SetActive(true);
     }
 
     public void OnPointerDown(PointerEventData eventData)

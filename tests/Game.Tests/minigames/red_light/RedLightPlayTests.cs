@@ -128,10 +128,10 @@ public sealed class RedLightPlayTests
         game.StartTap();
         game.Host.StepUntilOrThrow(() => game.Level.ClockTime == 10, "ten seconds left", 25f);
         Assert.True(GameAlert());
-        Assert.Equal(LightClockUI.FormatClock(10), game.Level.redLight!.txtClock!.Content);
-        Assert.Equal(game.Level.redLight.clockAlertColor, game.Level.redLight.txtClock.Color);
+        Assert.Equal(LightClockUI.FormatClock(10), game.Level.redLight!.clock!.txtClock!.Content);
+        Assert.Equal(game.Level.redLight.clock.clockAlertColor, game.Level.redLight.clock.txtClock.Color);
         game.Host.StepUntilOrThrow(() => game.Level.ClockTime == 0, "zero", 11f);
-        Assert.True(game.Level.redLight.animClockBlinkin!.Blinking);
+        Assert.True(game.Level.redLight.clock.animClockBlinkin!.Blinking);
         game.Host.StepSeconds(0.9f);
         Assert.False(game.Level.IsTimeOut);
 

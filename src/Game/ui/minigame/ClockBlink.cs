@@ -1,7 +1,7 @@
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.UI;
 
-namespace SurvivalRounds.Minigames.RedLight;
+namespace SurvivalRounds.UI.Minigame;
 
 /// <summary>Blinks a clock text on real time (it keeps blinking while the game is frozen).</summary>
 public sealed class ClockBlink : Behaviour
