@@ -1,4 +1,5 @@
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Minigames.ColourSort;
 using SurvivalRounds.Minigames.RedLight;
 
 namespace SurvivalRounds.Core;
@@ -14,5 +15,6 @@ public static class Minigames
         // One line per minigame (and per variant).
         LevelBuilders.TryRegister(new RedLightBuilder());
         LevelBuilders.TryRegister(new RedLightCandyBuilder());
+        LevelBuilders.TryRegister(new ColorSortBuilder());
     }
 }

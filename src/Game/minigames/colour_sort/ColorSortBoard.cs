@@ -40,7 +40,7 @@ public sealed class ColorSortBoard : Behaviour
     private bool interactionDisabled;
 
     /// <summary>The busy flag: while set, taps on tubes are ignored. Set when the board is created.</summary>
-    public bool isTargetMoving { get; private set; } = true;
+    public bool IsTargetMoving { get; private set; } = true;
 
     /// <summary>A ball is on its way from one tube to another.</summary>
     public bool IsTransferring => flying is not null;
@@ -64,7 +64,7 @@ public sealed class ColorSortBoard : Behaviour
     /// <summary>The level has ended (or waits for a revive choice): taps stop here.</summary>
     public void DisableInteraction()
     {
-        isTargetMoving = true;
+        IsTargetMoving = true;
         interactionDisabled = true;
         waiting.Clear();
     }
@@ -86,7 +86,7 @@ public sealed class ColorSortBoard : Behaviour
     public void OnSelectContainer(ColorSortContainer container)
     {
         TheGame?.OnContainerSelect();
-        if (isTargetMoving)
+        if (IsTargetMoving)
         {
             return;
         }
@@ -108,7 +108,7 @@ public sealed class ColorSortBoard : Behaviour
     public void OnTargetMoveComplete()
     {
         interactionDisabled = false;
-        isTargetMoving = false;
+        IsTargetMoving = false;
         TheGame?.CheckBoardCompletion();
     }
 
@@ -134,7 +134,7 @@ public sealed class ColorSortBoard : Behaviour
 
         if (selected.ID == container.ID)
         {
-            isTargetMoving = true;
+            IsTargetMoving = true;
             selectedContainer = null;
             selected.BallSet();
             return;
@@ -176,7 +176,7 @@ public sealed class ColorSortBoard : Behaviour
         }
 
         OnTargetMoveComplete();
-        while (waiting.Count > 0 && !isTargetMoving && !IsTransferring && !interactionDisabled)
+        while (waiting.Count > 0 && !IsTargetMoving && !IsTransferring && !interactionDisabled)
         {
             ColorSortContainer next = waiting.Dequeue();
             if (!next.IsComplete())

@@ -178,6 +178,9 @@ public static class ColorSortSolver
 
     private static Result Refused(string reason) => new(false, [], 0, false, reason);
 
+    /// <summary>A board class's neighbour one step toward the start (forward) or toward a sorted board (backward), and its distance.</summary>
+    private readonly record struct Link(UInt128 Next, int Depth);
+
     /// <summary>One breadth-first search over the classes of one board.</summary>
     private sealed class Search
     {
@@ -213,64 +216,176 @@ public static class ColorSortSolver
                 return new Result(true, [], 1, false, string.Empty);
             }
 
+            // Breadth-first from the start and from every sorted board at once, a whole layer at a
+            // time on the smaller side; the first layer where the two meet holds the shortest way.
             UInt128 startKey = Canonical(start, realCaps);
-            var parents = new Dictionary<UInt128, UInt128>(1024) { [startKey] = startKey };
-            var frontier = new Queue<UInt128>(1024);
-            frontier.Enqueue(startKey);
-            while (frontier.Count > 0)
+            var forward = new Dictionary<UInt128, Link>(1024) { [startKey] = new Link(startKey, 0) };
+            var backward = new Dictionary<UInt128, Link>(1024);
+            var forwardLayer = new List<UInt128> { startKey };
+            var backwardLayer = new List<UInt128>();
+            foreach (UInt128 goal in Goals(contents))
             {
-                UInt128 state = frontier.Dequeue();
-                Unpack(state, codes);
-                for (int from = 0; from < n; from++)
+                if (backward.TryAdd(goal, new Link(goal, 0)))
                 {
-                    int source = codes[from];
-                    if (source == 0 || IsCompleteCode(source, caps[from]))
+                    backwardLayer.Add(goal);
+                }
+            }
+
+            var nextLayer = new List<UInt128>(1024);
+            var found = new List<UInt128>(64);
+            while (forwardLayer.Count > 0 && backwardLayer.Count > 0)
+            {
+                bool fromStart = forwardLayer.Count <= backwardLayer.Count;
+                Dictionary<UInt128, Link> mine = fromStart ? forward : backward;
+                Dictionary<UInt128, Link> theirs = fromStart ? backward : forward;
+                List<UInt128> layer = fromStart ? forwardLayer : backwardLayer;
+                int depth = mine[layer[0]].Depth + 1;
+                UInt128 bestMeet = 0;
+                int best = int.MaxValue;
+                nextLayer.Clear();
+                foreach (UInt128 state in layer)
+                {
+                    Unpack(state, codes);
+                    Expand(fromStart, found);
+                    foreach (UInt128 key in found)
+                    {
+                        if (!mine.TryAdd(key, new Link(state, depth)))
+                        {
+                            continue;
+                        }
+
+                        nextLayer.Add(key);
+                        if (theirs.TryGetValue(key, out Link other) && depth + other.Depth < best)
+                        {
+                            best = depth + other.Depth;
+                            bestMeet = key;
+                        }
+                    }
+                }
+
+                if (best != int.MaxValue)
+                {
+                    List<UInt128> path = Path(forward, bestMeet, startKey);
+                    for (UInt128 s = bestMeet; backward[s].Depth > 0;)
+                    {
+                        s = backward[s].Next;
+                        path.Add(s);
+                    }
+
+                    return new Result(true, Replay(contents, path), forward.Count + backward.Count, false, string.Empty);
+                }
+
+                if (forward.Count + backward.Count >= stateLimit)
+                {
+                    return new Result(false, [], forward.Count + backward.Count, true, $"the board was not sorted within {stateLimit} board states; make it smaller");
+                }
+
+                layer.Clear();
+                layer.AddRange(nextLayer);
+            }
+
+            return new Result(false, [], forward.Count + backward.Count, false, $"no order of moves sorts it (all {forward.Count} board states it can reach tried)");
+        }
+
+        /// <summary>
+        /// Every board one move on from <see cref="codes"/> (or, backward, one move before it),
+        /// by class. A move back is a legal move undone: the top ball of one tube returns onto a
+        /// tube with room that it leaves not complete.
+        /// </summary>
+        private void Expand(bool forwardMoves, List<UInt128> found)
+        {
+            found.Clear();
+            for (int from = 0; from < n; from++)
+            {
+                int source = codes[from];
+                if (source == 0 || (forwardMoves && IsCompleteCode(source, caps[from])))
+                {
+                    continue;
+                }
+
+                int count = CountOf[source];
+                int top = source / Pow[count - 1];
+                int rest = source - (top * Pow[count - 1]);
+                for (int to = 0; to < n; to++)
+                {
+                    int target = codes[to];
+                    if (to == from || Count(target) >= caps[to])
                     {
                         continue;
                     }
 
-                    int count = CountOf[source];
-                    int top = source / Pow[count - 1];
-                    int rest = source - (top * Pow[count - 1]);
-                    for (int to = 0; to < n; to++)
+                    int landed = target + (top * Pow[Count(target)]);
+                    if (forwardMoves ? IsCompleteCode(target, caps[to]) : IsCompleteCode(landed, caps[to]))
                     {
-                        int target = codes[to];
-                        if (to == from || IsCompleteCode(target, caps[to]) || Count(target) >= caps[to])
-                        {
-                            continue;
-                        }
-
-                        // Two empty containers of one capacity are the same target.
-                        if (target == 0 && to > 0 && codes[to - 1] == 0 && caps[to - 1] == caps[to] && to - 1 != from)
-                        {
-                            continue;
-                        }
-
-                        Array.Copy(codes, next, n);
-                        next[from] = rest;
-                        next[to] = target + (top * Pow[Count(target)]);
-                        UInt128 key = Canonical(next, caps);
-                        if (!parents.TryAdd(key, state))
-                        {
-                            continue;
-                        }
-
-                        if (IsSolvedCodes(next, caps))
-                        {
-                            return new Result(true, Replay(contents, Path(parents, key, startKey)), parents.Count, false, string.Empty);
-                        }
-
-                        if (parents.Count >= stateLimit)
-                        {
-                            return new Result(false, [], parents.Count, true, $"the board was not sorted within {stateLimit} board states; make it smaller");
-                        }
-
-                        frontier.Enqueue(key);
+                        continue;
                     }
+
+                    // Two empty tubes of one capacity are the same target.
+                    if (target == 0 && to > 0 && codes[to - 1] == 0 && caps[to - 1] == caps[to])
+                    {
+                        continue;
+                    }
+
+                    Array.Copy(codes, next, n);
+                    next[from] = rest;
+                    next[to] = landed;
+                    found.Add(Canonical(next, caps));
+                }
+            }
+        }
+
+        /// <summary>Every sorted board of these balls: each tube empty or full of one colour, by class.</summary>
+        private List<UInt128> Goals(IReadOnlyList<IReadOnlyList<ColorSortColor>> contents)
+        {
+            var left = new int[Base - 1];
+            foreach (IReadOnlyList<ColorSortColor> balls in contents)
+            {
+                foreach (ColorSortColor c in balls)
+                {
+                    left[(int)c]++;
                 }
             }
 
-            return new Result(false, [], parents.Count, false, $"no order of moves sorts it (all {parents.Count} reachable board states tried)");
+            var goals = new List<UInt128>();
+            var goal = new int[n];
+            Assign(0);
+            return goals;
+
+            void Assign(int tube)
+            {
+                if (tube == n)
+                {
+                    if (left.All(l => l == 0))
+                    {
+                        goals.Add(Canonical(goal, caps));
+                    }
+
+                    return;
+                }
+
+                int cap = caps[tube];
+                goal[tube] = 0;
+                Assign(tube + 1);
+                for (int c = 0; c < left.Length && cap > 0; c++)
+                {
+                    if (left[c] < cap)
+                    {
+                        continue;
+                    }
+
+                    left[c] -= cap;
+                    int code = 0;
+                    for (int i = 0; i < cap; i++)
+                    {
+                        code += (c + 1) * Pow[i];
+                    }
+
+                    goal[tube] = code;
+                    Assign(tube + 1);
+                    goal[tube] = 0;
+                    left[c] += cap;
+                }
+            }
         }
 
         private static int Count(int code) => code == 0 ? 0 : CountOf[code];
@@ -301,10 +416,10 @@ public static class ColorSortSolver
             return code;
         }
 
-        private static List<UInt128> Path(Dictionary<UInt128, UInt128> parents, UInt128 goal, UInt128 start)
+        private static List<UInt128> Path(Dictionary<UInt128, Link> parents, UInt128 goal, UInt128 start)
         {
             var path = new List<UInt128>();
-            for (UInt128 s = goal; s != start; s = parents[s])
+            for (UInt128 s = goal; s != start; s = parents[s].Next)
             {
                 path.Add(s);
             }
