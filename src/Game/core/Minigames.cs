@@ -16,5 +16,6 @@ public static class Minigames
         LevelBuilders.TryRegister(new RedLightBuilder());
         LevelBuilders.TryRegister(new RedLightCandyBuilder());
         LevelBuilders.TryRegister(new ColorSortBuilder());
+        Autoplay.AutoplayStrategies.TryRegister<ColorSortAutoplay>();
     }
 }
