@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Engine.Mathx;
+using SurvivalRounds.Engine.Rendering;
 using ECamera = SurvivalRounds.Engine.Rendering.Camera;
 using RColor = Raylib_cs.Color;
 
@@ -12,12 +13,14 @@ namespace SurvivalRounds.Desktop.Rendering;
 /// camera-facing ribbons, sprite markers as flat shapes (or billboards). Everything goes into
 /// raylib's vertex batch, so a screen full of sparks costs a handful of draw calls. Effects
 /// are see-through: they test depth but do not write it, so they never hide each other.
+/// Blob shadows go first, as soft dark discs lying on their surfaces, under everything else.
 /// </summary>
 internal sealed class EffectsDrawer : IDisposable
 {
     private const int CircleSegments = 24;
 
     private readonly Texture2D softDot;
+    private readonly Texture2D shadowDot;
     private readonly uint whiteId;
 
     public EffectsDrawer()
@@ -26,6 +29,11 @@ internal sealed class EffectsDrawer : IDisposable
         softDot = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(softDot, TextureFilter.Bilinear);
+        // A shadow darkens most at its centre and fades all the way to its rim.
+        Image shade = Raylib.GenImageGradientRadial(64, 64, 0.2f, RColor.White, new RColor(255, 255, 255, 0));
+        shadowDot = Raylib.LoadTextureFromImage(shade);
+        Raylib.UnloadImage(shade);
+        Raylib.SetTextureFilter(shadowDot, TextureFilter.Bilinear);
         whiteId = Rlgl.GetTextureIdDefault();
     }
 
@@ -35,10 +43,13 @@ internal sealed class EffectsDrawer : IDisposable
 
     public List<SpriteMarker> Markers { get; } = [];
 
-    public int Count => Particles.Count + Trails.Count + Markers.Count;
+    public List<BlobShadow> Shadows { get; } = [];
+
+    public int Count => Particles.Count + Trails.Count + Markers.Count + Shadows.Count;
 
     public void Clear()
     {
+        Shadows.Clear();
         Particles.Clear();
         Trails.Clear();
         Markers.Clear();
@@ -56,6 +67,11 @@ internal sealed class EffectsDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+
+        if (Shadows.Count > 0)
+        {
+            DrawShadows(mask);
+        }
 
         Rlgl.SetTexture(whiteId);
         for (int i = 0; i < Markers.Count; i++)
@@ -102,7 +118,34 @@ internal sealed class EffectsDrawer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    public void Dispose() => Raylib.UnloadTexture(softDot);
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(softDot);
+        Raylib.UnloadTexture(shadowDot);
+    }
+
+    private void DrawShadows(int mask)
+    {
+        Rlgl.SetTexture(shadowDot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < Shadows.Count; i++)
+        {
+            BlobShadow s = Shadows[i];
+            if (((1 << s.Node.Layer) & mask) == 0)
+            {
+                continue;
+            }
+
+            // Two axes in the surface: across the normal, then across both.
+            Vector3 n = s.Normal;
+            Vector3 a = MathF.Abs(n.X) < 0.9f ? Vector3.Normalize(Vector3.Cross(n, Vector3.UnitX)) : Vector3.Normalize(Vector3.Cross(n, Vector3.UnitZ));
+            Vector3 b = Vector3.Cross(n, a);
+            float r = s.CurrentRadius;
+            Quad(SpaceConversion.Point(s.Centre), SpaceConversion.Point(a * r), SpaceConversion.Point(b * r), new RColor((byte)0, (byte)0, (byte)0, (byte)Math.Clamp(s.CurrentAlpha * 255f, 0f, 255f)));
+        }
+
+        Rlgl.End();
+    }
 
     private static void Quad(Vector3 c, Vector3 r, Vector3 u, RColor color)
     {

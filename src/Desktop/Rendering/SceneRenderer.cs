@@ -211,6 +211,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     case SpriteMarker sm when sm.Visible && !sm.IsDestroyRequested:
                         effects.Markers.Add(sm);
                         break;
+                    case BlobShadow bs when bs.IsShown && !bs.IsDestroyRequested:
+                        effects.Shadows.Add(bs);
+                        break;
                 }
             }
 

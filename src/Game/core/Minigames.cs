@@ -1,6 +1,10 @@
+using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Minigames.BombPass;
 using SurvivalRounds.Minigames.ColourSort;
+using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
+using SurvivalRounds.Minigames.Tug;
 
 namespace SurvivalRounds.Core;
 
@@ -15,7 +19,15 @@ public static class Minigames
         // One line per minigame (and per variant).
         LevelBuilders.TryRegister(new RedLightBuilder());
         LevelBuilders.TryRegister(new RedLightCandyBuilder());
+        AutoplayStrategies.TryRegister<RedLightStrategy>();
+        AutoplayStrategies.TryRegister<RedLightCandyStrategy>();
+        LevelBuilders.TryRegister(new GlassBridgeBuilder());
+        AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
+        LevelBuilders.TryRegister(new TugOfWarBuilder());
+        AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
+        LevelBuilders.TryRegister(new BombPassBuilder());
+        AutoplayStrategies.TryRegister<BombPassAutoplay>();
         LevelBuilders.TryRegister(new ColorSortBuilder());
-        Autoplay.AutoplayStrategies.TryRegister<ColorSortAutoplay>();
+        AutoplayStrategies.TryRegister<ColorSortAutoplay>();
     }
 }

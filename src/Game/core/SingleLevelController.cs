@@ -20,6 +20,9 @@ public abstract class SingleLevelController : Behaviour
 
     public Game GameType;
 
+    /// <summary>The rule set of <see cref="GameType"/> this level plays (the definition's "Variant"; empty for the plain one).</summary>
+    public string Variant { get; set; } = string.Empty;
+
     /// <summary>The level's play-field node; minigames create their extra objects under it.</summary>
     [NotLevelData]
     public Node? GameField;
@@ -37,10 +40,10 @@ public abstract class SingleLevelController : Behaviour
     /// <summary>The minigame accepts player input.</summary>
     public bool IsLevelReady { get; set; }
 
-    /// <summary>Places the sky; overrides call the base first, then place camera, contestants and props.</summary>
+    /// <summary>Lights the level (the daylight, after an end screen's dim room) and places the sky; overrides call the base first, then place camera, contestants and props.</summary>
     public virtual void SetUp()
     {
-        LightingSettings.Of(Node.Scene).Sky = SkyLibrary.Get(skybox);
+        Scenery.DaylightFor(Node.Scene).Sky = SkyLibrary.Get(skybox);
     }
 
     public virtual void StartLevel()

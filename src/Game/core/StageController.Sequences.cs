@@ -55,6 +55,8 @@ public sealed partial class StageController
     {
         CurrentStage = StageScreen.Home;
         IsOver = false;
+        Result = LevelResult.None;
+        IsLevelSetUp = false;
         StartSequence(nameof(CoSetUpLevel), CoSetUpLevel());
     }
 
@@ -87,6 +89,7 @@ public sealed partial class StageController
         }
 
         numGoalsDone = 0;
+        IsLevelSetUp = true;
         ui?.UpdateLevelProgress(0f);
         ui?.ShowNewLevel(currentLevel, noStartScreen);
         if (problem is not null)

@@ -68,6 +68,12 @@ public sealed partial class StageController : Behaviour
 
     public bool IsOver { get; private set; }
 
+    /// <summary>How this level was decided (<see cref="LevelResult.None"/> until the first <see cref="End"/>).</summary>
+    public LevelResult Result { get; private set; }
+
+    /// <summary>The live level's SetUp has run and the home screen was asked for (autoplay and traces wait for it).</summary>
+    public bool IsLevelSetUp { get; private set; }
+
     public IMainCharacter? MainCharacter { get; set; }
 
     public int BonusEarning { get; set; }
@@ -90,6 +96,7 @@ public sealed partial class StageController : Behaviour
         }
 
         IsOver = true;
+        Result = win ? LevelResult.Win : LevelResult.Lose;
         Log.Info($"Level {currentLevel} ends: {(win ? "win" : "death")}.");
         StartSequence(nameof(CoEnd), CoEnd(win));
         GameUIController.Instance?.SetBloodAlertActive(false);

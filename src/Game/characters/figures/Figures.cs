@@ -1,4 +1,5 @@
 using System.Numerics;
+using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Animation;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
@@ -110,8 +111,8 @@ public static class Figures
         character.HitPoint = rig.HitPoint;
         character.RigidRagdoll = rig.RagdollBody;
         character.txtNumber = rig.Number;
-        character.vision = null;
         character.anim = rig.Anim;
+        FigureKit.Equip(root, rig, character);
         ParticleEffect blood = Effect(rig.HitPoint, "Blood", new Color(0.75f, 0.04f, 0.06f), 24, 2.5f);
         ParticleEffect punch = Effect(rig.HitPoint, "Impact", new Color(1f, 0.95f, 0.8f), 10, 1.5f);
         character.Configure(rig.Ragdoll, null, [rig.Events], blood, punch, 3f);
@@ -205,6 +206,9 @@ public static class Figures
             ragdollRigids = [body],
         });
         model.AddComponent(new FigurePoser { animator = animator, hips = hips, torso = torso, head = head, armL = armL, armR = armR, legL = legL, legR = legR });
+
+        // The shadow sits under the hips, so it follows a tumbling ragdoll and grows faint as a jump rises.
+        root.AddComponent(new BlobShadow { Radius = 0.5f * look.Width, Strength = Palette.ShadowStrength, Follow = hips, RestHeight = hips.LocalPosition.Y });
 
         var hitPoint = new Node("HitPoint", root) { LocalPosition = new Vector3(0f, 1.25f, 0f) };
         return new FigureRig(model, ragdoll, body, head, armL, armR, hitPoint, number, anim, events);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Engine.Mathx;
@@ -36,6 +37,7 @@ public static class Props
         Figures.Part(eyeR, "Eye", PrimitiveKind.Sphere, Vector3.Zero, new Vector3(0.22f, 0.26f, 0.1f), FigureMaterials.DollEye);
         head.LocalEulerAngles = new Vector3(0f, 180f, 0f);
 
+        Scenery.Shadow(root, 1.5f * k);
         var doll = new Doll { head = head, muzzles = [eyeL, eyeR] };
         root.AddComponent(doll);
         return doll;
@@ -65,10 +67,12 @@ public static class Props
         node.SetActive(false);
         var meshNode = new Node("Mesh", node);
         MeshRenderer shell = Figures.Part(meshNode, "Shell", PrimitiveKind.Sphere, new Vector3(0f, 0.3f, 0f), new Vector3(0.6f, 0.6f, 0.6f), FigureMaterials.BombBody);
-        Figures.Part(meshNode, "Cap", PrimitiveKind.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.16f, 0.1f, 0.16f), FigureMaterials.BombCap);
+        // The cap rides on the shell (in the shell's unit frame), so hiding the shell hides the whole bomb.
+        Figures.Part(shell.Node, "Cap", PrimitiveKind.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(0.16f / 0.6f, 0.1f / 0.6f, 0.16f / 0.6f), FigureMaterials.BombCap);
         SphereCollider col = node.AddComponent(new SphereCollider { Center = new Vector3(0f, 0.3f, 0f), Radius = 0.45f, IsTrigger = true });
         var boomNode = new Node("Boom", node) { LocalPosition = new Vector3(0f, 0.4f, 0f) };
         ParticleEffect boom = boomNode.AddComponent(new ParticleEffect { PlayOnAwake = false, BurstCount = 40, MaxParticles = 60, StartColor = new Color(1f, 0.55f, 0.1f), EndColor = new Color(0.3f, 0.3f, 0.3f, 0f), StartSize = 0.35f, EndSizeFactor = 2.5f, MinSpeed = 2f, MaxSpeed = 6f, Duration = 0.9f });
+        Scenery.Shadow(node, 0.4f);
         var bomb = new Bomb { eBoom = boom, mesh = shell, col = col };
         node.AddComponent(bomb);
         return bomb;
@@ -85,6 +89,7 @@ public static class Props
         node.AddComponent(new SphereCollider { Radius = 0.55f });
         var dust = new Node("Dust", node);
         ParticleEffect hit = dust.AddComponent(new ParticleEffect { PlayOnAwake = false, BurstCount = 20, StartColor = new Color(0.55f, 0.5f, 0.45f), StartSize = 0.25f, Duration = 0.8f });
+        Scenery.Shadow(node, 0.75f).FadeHeight = 12f;
         var rock = new Obstacle { mesh = mesh, rigid = body, eHit = hit };
         node.AddComponent(rock);
         return rock;

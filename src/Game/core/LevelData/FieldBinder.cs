@@ -156,15 +156,10 @@ public static class FieldBinder
             return ReadList(e, type, file, name);
         }
 
-        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) is not null)
+        if (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
         {
-            // A plain record of data fields (a board of a puzzle, say), read field by field;
-            // it is shared by the levels built from one definition, so readers leave it as read.
-            if (e.ValueKind != JsonValueKind.Object)
-            {
-                throw Wrong(file, name, $"a {type.Name} object", e);
-            }
-
+            // A plain record inside a definition (one entry of a list of floor designs, say):
+            // its members are read by name like the definition's own.
             object record = Activator.CreateInstance(type)!;
             Apply(Read(e, type, file, name + "."), record);
             return record;

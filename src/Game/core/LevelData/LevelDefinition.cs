@@ -20,6 +20,7 @@ public sealed class LevelDefinition
         Name = name;
         this.builder = builder;
         GameType = builder.GameType;
+        Variant = builder.Variant;
         IsNewSeason = isNewSeason;
         this.tuning = tuning;
         this.layout = layout;
@@ -29,6 +30,7 @@ public sealed class LevelDefinition
     {
         Name = placed.Node.Name;
         GameType = placed.GameType;
+        Variant = placed.Variant;
         IsNewSeason = placed.IsNewSeason;
         this.placed = placed;
         tuning = new Dictionary<FieldInfo, object?>();
@@ -39,6 +41,9 @@ public sealed class LevelDefinition
     public string Name { get; }
 
     public Game GameType { get; }
+
+    /// <summary>The definition's "Variant" (empty for the plain rule set).</summary>
+    public string Variant { get; } = string.Empty;
 
     public bool IsNewSeason { get; }
 
@@ -77,6 +82,7 @@ public sealed class LevelDefinition
         FieldBinder.Apply(tuning, controller);
         controller.IsNewSeason = IsNewSeason;
         controller.GameType = GameType;
+        controller.Variant = Variant;
         object? layoutRecord = builder.CreateLayout();
         if (layoutRecord is not null)
         {

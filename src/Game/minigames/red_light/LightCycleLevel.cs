@@ -152,6 +152,7 @@ public abstract class LightCycleLevel : SingleLevelController
 
         StartClock();
         IsLevelReady = true;
+        HasBegun = true;
     }
 
     /// <summary>The light turns red: the crowd stops except the doomed, and the doll turns to the field.</summary>
@@ -212,6 +213,20 @@ public abstract class LightCycleLevel : SingleLevelController
 
     /// <summary>Seconds from a time-out to the reported loss.</summary>
     public const float TimeUpDelay = 2f;
+
+    /// <summary>The first green phase has begun: the light cycle and the clock run.</summary>
+    protected bool HasBegun { get; private set; }
+
+    /// <summary>"won" or "lost" once the level is decided that way, else null.</summary>
+    protected string? DecidedPhase()
+    {
+        if (playerCharacter is { CurrentState: CharacterState.Win })
+        {
+            return "won";
+        }
+
+        return StageController.Instance is { IsOver: true, Result: LevelResult.Lose } ? "lost" : null;
+    }
 
     /// <summary>True once play has stopped; stopping acts once.</summary>
     protected bool IsStopped { get; private set; }

@@ -19,6 +19,11 @@ namespace SurvivalRounds.Minigames.RedLight;
 ///
 /// The revive offer freezes the game (time scale 0): the panel fades in on real time, its skip
 /// button shows 3 s of real time later; a revive gives 10 s more and the game unfreezes.
+///
+/// Phases (<see cref="Phase"/>): "intro" (the camera travels to the start view), "awaitStart"
+/// (the start tap is awaited), "play" (the lights alternate; also the 2 s after a death),
+/// "reviveOffer" (the frozen revive panel), "timeUp" (the clock ran out, the volley flies),
+/// "won" (the player crossed the line), "lost" (the stage counted the loss).
 /// </summary>
 public sealed class RedLightGreenLight : LightCycleLevel
 {
@@ -47,6 +52,10 @@ public sealed class RedLightGreenLight : LightCycleLevel
 
     /// <summary>The revive panel is up and waits for the player's choice.</summary>
     public bool IsOfferingRevive => isDeciding;
+
+    public override string Phase =>
+        isDeciding ? "reviveOffer"
+        : DecidedPhase() ?? (IsTimeOut ? "timeUp" : IsReadyToStart ? "awaitStart" : HasBegun ? "play" : "intro");
 
     /// <summary>Season 1 keeps the authored length, each further season takes 5 s off, never below 30 s.</summary>
     public static int SeasonDuration(int authored, int season) => Math.Max(30, authored - (5 * season) + 5);

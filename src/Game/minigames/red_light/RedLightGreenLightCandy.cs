@@ -15,6 +15,10 @@ namespace SurvivalRounds.Minigames.RedLight;
 /// (the shared touch surface steers the player), difficulty follows the saved cycle count, later
 /// cycles scatter bombs, and there is no revive: the player's death ends the level through the
 /// contestant's own default loss.
+///
+/// Phases (<see cref="Phase"/>): "awaitStart" (the home screen waits for the stage's start
+/// tap), "intro" (the camera travels to the start view and the level waits 1 s), "play" (the
+/// lights alternate), "timeUp" (the clock ran out, the volley flies), "won", "lost".
 /// </summary>
 public sealed class RedLightGreenLightCandy : LightCycleLevel
 {
@@ -40,7 +44,12 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
     [NotLevelData]
     public UIRedLightCandy? redLight;
 
+    private bool isStarted;
+
     public override int ClockTime => redLight?.SecondsLeft ?? 0;
+
+    public override string Phase =>
+        DecidedPhase() ?? (IsStopped && ClockTime <= 0 ? "timeUp" : HasBegun ? "play" : isStarted ? "intro" : "awaitStart");
 
     /// <summary>Bombs laid this play.</summary>
     public List<Bomb> Bombs { get; } = [];
@@ -83,6 +92,7 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
     public override void StartLevel()
     {
         base.StartLevel();
+        isStarted = true;
         if (CameraController.Instance is { } cam && camStartPlaceholder is not null)
         {
             cam.MoveAndRotateTo(camStartPlaceholder, CameraTravel, CameraDelay, OnGameStart);

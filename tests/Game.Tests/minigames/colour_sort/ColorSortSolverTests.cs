@@ -90,6 +90,7 @@ public sealed class ColorSortSolverTests
     [Fact]
     public void Every_shipped_board_is_sortable_with_at_least_one_and_a_half_seconds_a_move_on_its_clock()
     {
+        LevelBuilders.Reset();
         SurvivalRounds.Core.Minigames.RegisterAll();
         string folder = Path.Combine(AppContext.BaseDirectory, "resources", "StageLevel");
         int boards = 0;
@@ -123,6 +124,7 @@ public sealed class ColorSortSolverTests
     [Fact]
     public void The_first_shipped_boards_rise_from_three_tubes_of_two_colours_to_seven_of_five()
     {
+        LevelBuilders.Reset();
         SurvivalRounds.Core.Minigames.RegisterAll();
         string path = Path.Combine(AppContext.BaseDirectory, "resources", "StageLevel", "Level_8.json");
         LevelDefinition definition = LevelDefinitionParser.Parse(File.ReadAllText(path), "Level_8.json");

@@ -19,7 +19,7 @@ public sealed class RedLightDataTests
         { LevelFiles.RedLight(layout: "\"crowdSize\": -3"), "Level_1.json: field 'Layout.crowdSize': -3 is out of range 0..60" },
         { LevelFiles.RedLight(tuning: "\"bombsCountMax\": 3"), "Level_1.json: field 'bombsCountMax': unknown field for RedLightGreenLight" },
         { """{ "GameType": "RedLight", "Variant": "Ice", "IsNewSeason": true }""", "Level_1.json: field 'Variant': RedLight has no variant \"Ice\" in this version (known: (plain), \"Candy\")" },
-        { """{ "GameType": "GlassBridge", "IsNewSeason": true }""", "Level_1.json: field 'GameType': no minigame is built for GlassBridge in this version" },
+        { """{ "GameType": "Hopscotch", "IsNewSeason": true }""", "Level_1.json: field 'GameType': \"Hopscotch\" is not a Game" },
     };
 
     [Theory]

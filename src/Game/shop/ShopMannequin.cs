@@ -1,0 +1,107 @@
+using System.Numerics;
+using SurvivalRounds.Characters;
+using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Effects;
+using SurvivalRounds.Engine.Mathx;
+using SurvivalRounds.Engine.Physics;
+using SurvivalRounds.Engine.Rendering;
+
+namespace SurvivalRounds.Shop;
+
+/// <summary>
+/// The shop's mannequin: a contestant figure (look only, no physics) on a slowly turning
+/// turntable in front of a soft backdrop, kept in front of the game camera while the panel is
+/// open so it shows through the panel's clear top. It stands upright whatever the camera's tilt.
+/// </summary>
+public sealed class ShopMannequin : Behaviour
+{
+    /// <summary>Turns per second of the turntable, in degrees (real time: the shop works while the game is frozen).</summary>
+    public const float TurnSpeed = 40f;
+
+    /// <summary>How far in front of the camera the mannequin stands, and how far above the view's centre (the panel's clear top).</summary>
+    public const float Distance = 8f;
+    public const float Lift = 1.0f;
+
+    public Node? cameraNode;
+
+    public Node? turntable;
+
+    public Node? backdrop;
+
+    private float angle;
+
+    public static void Build(Node cameraNode, Shop shop)
+    {
+        Node stage = cameraNode.Scene!.CreateNode("ShopStage");
+        stage.SetActive(false);
+        var placer = new ShopMannequin { cameraNode = cameraNode };
+
+        Node back = Figures.Part(stage, "Backdrop", PrimitiveKind.Cube, Vector3.Zero, new Vector3(30f, 30f, 0.1f), new Material(Color.TryParseHex("#F6D7A7", out Color sand) ? sand : Color.White)).Node;
+        placer.backdrop = back;
+
+        var table = new Node("Turntable", stage);
+        Figures.Part(table, "Disc", PrimitiveKind.Cylinder, new Vector3(0f, -0.08f, 0f), new Vector3(1.8f, 0.08f, 1.8f), new Material(Color.TryParseHex("#E8336F", out Color pink) ? pink : Color.White));
+        Figures.Part(table, "Rim", PrimitiveKind.Cylinder, new Vector3(0f, -0.16f, 0f), new Vector3(2.0f, 0.06f, 2.0f), new Material(Color.TryParseHex("#1F2937", out Color ink) ? ink : Color.White));
+        placer.turntable = table;
+
+        var figure = new Node("Mannequin", table);
+        figure.SetActive(false);
+        FigureRig rig = Figures.BuildBody(figure, SkinLook.Catalogue[0], withHeadsets: true);
+        // Look only: the mannequin stands in front of the camera, where a body would meet the level.
+        foreach (Component physics in figure.GetComponentsInChildren<Component>(includeInactive: true).Where(c => c is Rigidbody or Collider).ToArray())
+        {
+            physics.Destroy();
+        }
+
+        figure.SetActive(true);
+        shop.manequine = rig.Model.GetComponent<CharacterLiveAssetController>();
+
+        var confetti = new Node("eConfetti", stage) { LocalPosition = new Vector3(0f, 2.4f, 0f) };
+        shop.eConfetti = confetti.AddComponent(new ParticleEffect
+        {
+            PlayOnAwake = false,
+            UseUnscaledTime = true,
+            BurstCount = 60,
+            MaxParticles = 90,
+            MinSpeed = 2f,
+            MaxSpeed = 5f,
+            MinLifetime = 0.8f,
+            MaxLifetime = 1.4f,
+            StartSize = 0.09f,
+            StartColor = Color.TryParseHex("#F5B82E", out Color gold) ? gold : Color.White,
+            EndColor = Color.TryParseHex("#22C55E", out Color green) ? green.WithAlpha(0f) : Color.Clear,
+            GravityModifier = 0.6f,
+            Duration = 0.3f,
+        });
+
+        stage.AddComponent(placer);
+        shop.manequineStage = stage;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (cameraNode is null)
+        {
+            return;
+        }
+
+        // Stand in the panel's clear top, upright, facing the camera.
+        Vector3 forward = cameraNode.Forward;
+        Vector3 eye = cameraNode.Position;
+        Vector3 at = eye + (forward * Distance) + (cameraNode.Up * Lift);
+        float yaw = MathF.Atan2(forward.X, forward.Z);
+        Node.Position = at - new Vector3(0f, 0.9f, 0f);
+        Node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        if (backdrop is not null)
+        {
+            backdrop.Position = eye + (forward * (Distance + 6f));
+            backdrop.Rotation = cameraNode.Rotation;
+        }
+
+        angle = (angle + (TurnSpeed * Clock.UnscaledDeltaTime)) % 360f;
+        if (turntable is not null)
+        {
+            turntable.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (angle + 180f) * MathF.PI / 180f);
+        }
+    }
+}

@@ -1,0 +1,234 @@
+using SurvivalRounds.Core;
+using SurvivalRounds.Engine.Diagnostics;
+using SurvivalRounds.Engine.Storage;
+using SurvivalRounds.Engine.UI;
+using SurvivalRounds.Game.Tests.Support;
+using SurvivalRounds.Shop;
+using ShopPanel = SurvivalRounds.Shop.Shop;
+using SurvivalRounds.Platform.Analytics;
+using SurvivalRounds.UI;
+
+namespace SurvivalRounds.Game.Tests.Shop;
+
+/// <summary>The shop panel on the real stage: cards, prices, buying, advertisements and the worn items.</summary>
+public sealed class ShopTests
+{
+    /// <summary>A small catalogue: the default skin, a coin skin, an advertisement skin with a coin value, and a level skin.</summary>
+    private const string Skins = """
+        { "Items": [
+          { "ID": 0, "UnlockBy": "Level", "UCTotal": 0, "Type": "Skin" },
+          { "ID": 1, "UnlockBy": "Coin", "ValueInCoin": 1500, "UCTotal": 1, "Type": "Skin" },
+          { "ID": 2, "UnlockBy": "VideoReward", "ValueInCoin": 100, "UCTotal": 3, "Type": "Skin" },
+          { "ID": 3, "UnlockBy": "Coin", "ValueInCoin": 900, "UCTotal": 1, "LevelLimit": 5, "Type": "Skin" }
+        ] }
+        """;
+
+    private const string Headsets = """
+        { "Items": [
+          { "ID": 1, "UnlockBy": "Coin", "ValueInCoin": 1000, "UCTotal": 1, "Type": "Headset" },
+          { "ID": 2, "UnlockBy": "VideoReward", "UCTotal": 2, "Type": "Headset" }
+        ] }
+        """;
+
+    [Fact]
+    public void An_advertisement_item_costs_less_after_each_advertisement_and_the_last_one_unlocks_and_wears_it()
+    {
+        using TestGame game = Launch(coins: 1000, ads: "instant");
+        OpenShop(game);
+        game.Tap("tabSkins");
+        ShopItem card = Card(game, "cardSkin2");
+        Assert.Equal("300", card.txtCost!.Content);
+        Assert.Equal("3", card.txtUC!.Content);
+
+        PressInside(game, card, "btnWatchAds");
+        Assert.Equal("200", card.txtCost.Content);
+        Assert.Equal("2", card.txtUC.Content);
+        PressInside(game, card, "btnWatchAds");
+        Assert.Equal("100", card.txtCost.Content);
+        Assert.Equal(0, game.Data.SkinID);
+
+        PressInside(game, card, "btnWatchAds");
+        Assert.Equal(2, game.Data.SkinID);
+        Assert.Equal(3, game.Data.SkinUnlockProgress[1]);
+        Assert.True(card.select!.ActiveSelf);
+        Assert.False(card.btnWatchAds!.ActiveSelf);
+        Assert.Equal(2, ShopOf(game).manequine!.CurrentSkinID);
+        Assert.Equal(1000, game.Data.Coin);
+        Assert.Single(events.Named("costume_unlock_ads_2"));
+    }
+
+    [Fact]
+    public void Buying_with_exactly_enough_coins_leaves_none_wears_the_item_and_saves_it()
+    {
+        using TestGame game = Launch(coins: 1500);
+        OpenShop(game);
+        game.Tap("tabSkins");
+        ShopItem card = Card(game, "cardSkin1");
+        Assert.Equal(1f, card.btnPurchaseCanvasGroup!.Alpha);
+        PressInside(game, card, "btnBuy");
+        Assert.Equal(0, game.Data.Coin);
+        Assert.Equal(1, game.Data.SkinID);
+        Assert.Equal(1, game.Data.SkinUnlockProgress[0]);
+        Assert.Contains("\"SkinID\":1", game.Store.GetString(StoreKeys.GameData), StringComparison.Ordinal);
+        Assert.Single(events.Named("costume_unlock_coin_1"));
+
+        // Now every other coin item is too dear: half-faded, red price, no touches.
+        ShopItem headset = Card(game, "cardHeadset1");
+        Assert.Equal(0.5f, headset.btnPurchaseCanvasGroup!.Alpha);
+        Assert.False(headset.btnPurchaseCanvasGroup.BlocksRaycasts);
+        Assert.Equal(headset.costShortColor, headset.txtCost!.Color);
+    }
+
+    [Fact]
+    public void Tapping_a_locked_card_moves_the_frame_and_keeps_the_worn_item_unsaved()
+    {
+        using TestGame game = Launch(coins: 0);
+        OpenShop(game);
+        game.Tap("tabSkins");
+        string before = game.Store.GetString(StoreKeys.GameData);
+        ShopItem worn = Card(game, "cardSkin0");
+        ShopItem locked = Card(game, "cardSkin1");
+        Assert.True(worn.select!.ActiveSelf);
+        game.Tap(locked.Node.Name);
+        Assert.True(locked.select!.ActiveSelf);
+        Assert.False(worn.select.ActiveSelf);
+        Assert.Equal(0, game.Data.SkinID);
+        Assert.Equal(before, game.Store.GetString(StoreKeys.GameData));
+    }
+
+    [Fact]
+    public void A_card_below_its_level_shows_the_unlock_level_and_no_buy_button()
+    {
+        using TestGame game = Launch(coins: 5000, levelIndex: 4);
+        OpenShop(game);
+        game.Tap("tabSkins");
+        ShopItem card = Card(game, "cardSkin3");
+        Assert.True(card.txtUnlockAtLevel!.Node.ActiveSelf);
+        Assert.Equal("UNLOCK AT\n<size=60>Lv.5</size>", card.txtUnlockAtLevel.Content);
+        Assert.False(card.btnPurchase!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Not_enough_coins_only_logs()
+    {
+        using TestGame game = Launch(coins: 10);
+        OpenShop(game);
+        using LogCapture log = Log.Capture();
+        ShopItem card = Card(game, "cardHeadset1");
+        card.OnPurchase();
+        Assert.Contains(log.Lines, l => l.Message == "Not enough coin");
+        Assert.Empty(log.Errors);
+        Assert.Equal(10, game.Data.Coin);
+        Assert.True(card.btnPurchase!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_denied_advertisement_leaves_the_card_as_it_was()
+    {
+        using TestGame game = Launch(coins: 0, ads: "off");
+        OpenShop(game);
+        game.Tap("tabSkins");
+        ShopItem card = Card(game, "cardSkin2");
+        PressInside(game, card, "btnWatchAds");
+        game.Host.StepSeconds(1f);
+        Assert.Equal("300", card.txtCost!.Content);
+        Assert.Equal("3", card.txtUC!.Content);
+        Assert.Equal(0, game.Data.SkinUnlockProgress[1]);
+    }
+
+    [Fact]
+    public void Test_mode_shows_every_card_unlocked_with_use_buttons_on_all_but_the_worn()
+    {
+        using TestGame game = Launch(coins: 0, forTesting: true);
+        OpenShop(game);
+        ShopPanel shop = ShopOf(game);
+        Assert.Equal(4, shop.listSkinItems.Count);
+        Assert.Equal(2, shop.listHeadsetItems.Count);
+        foreach (ShopItem card in shop.listSkinItems.Concat(shop.listHeadsetItems))
+        {
+            Assert.False(card.btnPurchase!.ActiveSelf, card.Node.Name);
+            Assert.False(card.btnWatchAds!.ActiveSelf, card.Node.Name);
+            bool worn = card.type == ItemType.Skin ? card.Data!.ID == game.Data.SkinID : card.Data!.ID == game.Data.HeadsetID;
+            Assert.Equal(!worn, card.btnUse!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void The_badge_shows_something_new_until_the_shop_is_opened()
+    {
+        using TestGame game = Launch(coins: 1000);
+        // A bought headset is new to look at after a relaunch of the panel's badge logic.
+        game.Data.HeadsetUnlockProgress[0] = 1;
+        AssetController.Instance!.UpdateHeadsetItemUC(0, 1);
+        game.Ui.UpdateShopNoti();
+        Assert.True(game.Ui.shopNoti!.ActiveSelf);
+        OpenShop(game);
+        game.Tap("btnCloseShop");
+        Assert.False(game.Ui.shopNoti.ActiveSelf);
+        Assert.Contains(1, game.Data.HeadsetIDs);
+    }
+
+    [Fact]
+    public void The_bought_skin_is_worn_by_the_player_in_the_next_level()
+    {
+        var store = new MemoryKeyValueStore();
+        using (TestGame game = Launch(coins: 1500, store: store))
+        {
+            OpenShop(game);
+            game.Tap("tabSkins");
+            PressInside(game, Card(game, "cardSkin1"), "btnBuy");
+            game.Tap("btnCloseShop");
+            Assert.False(ShopOf(game).IsOpen);
+        }
+
+        // The next launch plays a real red light level on the same save.
+        using var level = new SurvivalRounds.Game.Tests.Minigames.RedLight.RedLightStage(store: store);
+        level.Launch();
+        level.WaitForHome();
+        Assert.Equal(1, level.Player.Node.GetComponentInChildren<SurvivalRounds.Characters.CharacterLiveAssetController>()!.CurrentSkinID);
+    }
+
+    private readonly MemoryEventSink events = new();
+
+    private TestGame Launch(int coins, string ads = "instant", int levelIndex = 1, bool forTesting = false, IKeyValueStore? store = null)
+    {
+        var game = new TestGame(forTesting: forTesting, store: store, writeLevels: dir =>
+        {
+            TestGame.WriteDefaultLevels(dir, 3);
+            string items = Path.Combine(dir, "..", "Items");
+            File.WriteAllText(Path.Combine(items, "Skins.json"), Skins);
+            File.WriteAllText(Path.Combine(items, "Headsets.json"), Headsets);
+        });
+        game.Settings.Ads = ads;
+        if (coins >= 0)
+        {
+            TestGame.SeedProgress(game.Store, $$"""{"Coin":{{coins}},"LevelIndex":{{levelIndex}}}""");
+        }
+
+        EventHub.For(game.Host).AddSink(events);
+        game.LaunchToHome();
+        return game;
+    }
+
+    private static ShopPanel ShopOf(TestGame game) => game.Host.FindFirst<ShopPanel>(includeInactive: true)!;
+
+    private static void OpenShop(TestGame game)
+    {
+        game.Tap("btnShop");
+        game.Host.StepSeconds(0.5f);
+        Assert.True(ShopOf(game).IsOpen);
+    }
+
+    private static ShopItem Card(TestGame game, string name) =>
+        UIQuery.Require(game.Host, name).GetComponent<ShopItem>() ?? throw new InvalidOperationException(name + " is no card");
+
+    /// <summary>Taps a button inside one card (every card has its own btnBuy, btnUse and btnWatchAds).</summary>
+    private static void PressInside(TestGame game, ShopItem card, string button)
+    {
+        Engine.Core.Node node = card.Node.FindDeep(button) ?? throw new InvalidOperationException(button);
+        game.Host.StepUntilOrThrow(() => node.ActiveInHierarchy && UIQuery.ScreenRectOf(node) is { } r && EventSystem.For(game.Host).Raycast(r.Center) is { } hit && (hit.Node == node || hit.Node.IsChildOf(node)), $"'{button}' of {card.Node.Name} can be tapped", 5f);
+        EventSystem.For(game.Host).Input.Tap(UIQuery.ScreenRectOf(node)!.Value.Center);
+        game.Host.Step(3);
+        game.Host.StepSeconds(0.3f);
+    }
+}
