@@ -8,6 +8,7 @@ using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Storage;
 using SurvivalRounds.Engine.Timing;
+using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Desktop;
 
@@ -58,32 +59,60 @@ public static class Program
             return ScriptResult.BadInput;
         }
 
-        using var logFile = new FileLogSink(Path.Combine(dataFolder, DataFolder.LogFileName));
-        Log.AddSink(logFile);
-        try
+        // Before anything is written there, the log included: a refused run leaves no trace in the folder.
+        if (!DataFolderLock.TryAcquire(dataFolder, out DataFolderLock? folderLock))
         {
-            var settings = new GameSettings
+            return RefuseFolderInUse(options, dataFolder);
+        }
+
+        using (folderLock)
+        using (var stop = StopRequest.ForSignals())
+        using (var logFile = new FileLogSink(Path.Combine(dataFolder, DataFolder.LogFileName)))
+        {
+            Log.AddSink(logFile);
+            try
             {
-                DataDirectory = dataFolder,
-                ForTesting = options.ForTesting,
-                Level = options.Level,
-                Ads = options.Ads,
-                Muted = options.Muted,
-            };
-            return options.Headless ? RunHeadless(options, settings, script) : RunWindow(options, settings, script);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Survival Rounds stopped on an unexpected error: {e}");
-            return ScriptResult.CannotRun;
-        }
-        finally
-        {
-            Log.RemoveSink(logFile);
+                var settings = new GameSettings
+                {
+                    DataDirectory = dataFolder,
+                    ForTesting = options.ForTesting,
+                    Level = options.Level,
+                    Ads = options.Ads,
+                    Muted = options.Muted,
+                    WaitForStartUp = options.Headless,
+                };
+                return options.Headless ? RunHeadless(options, settings, script, stop) : RunWindow(options, settings, script, stop);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Survival Rounds stopped on an unexpected error: {e}");
+                return ScriptResult.CannotRun;
+            }
+            finally
+            {
+                Log.RemoveSink(logFile);
+            }
         }
     }
 
-    private static int RunHeadless(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script)
+    /// <summary>A second run on a folder another run owns: says so (in a window when there is one) and writes nothing.</summary>
+    private static int RefuseFolderInUse(DesktopOptions options, string folder)
+    {
+        Console.Error.WriteLine("error: " + FolderInUseScreen.Message(folder));
+        if (!options.Headless && DisplayCheck.TryFindDisplay(out _))
+        {
+            using var stop = StopRequest.ForSignals();
+            WithWindow(options, stop, (host, window, driver) =>
+            {
+                FolderInUseScreen.Install(host, folder);
+                return options.ScreenshotFile is not null ? Screenshot(driver, options) : Drive(driver, options, null, int.MaxValue, traced: false);
+            });
+        }
+
+        return ScriptResult.FolderInUse;
+    }
+
+    private static int RunHeadless(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script, StopRequest stop)
     {
         var host = new HeadlessHost(new HostOptions
         {
@@ -91,12 +120,13 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        GameApp.Install(host, settings);
-        var driver = new HeadlessDriver(host, InterfaceProbes.For(host));
-        return Drive(driver, options, script, DefaultHeadlessFrames);
+        using SqliteKeyValueStore store = SqliteKeyValueStore.OpenInFolder(settings.DataDirectory!, host.Clock);
+        GameApp.Install(host, settings, store);
+        var driver = new HeadlessDriver(host, InterfaceProbes.For(host)) { Stop = stop };
+        return CloseStore(store, Drive(driver, options, script, DefaultHeadlessFrames));
     }
 
-    private static int RunWindow(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script)
+    private static int RunWindow(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script, StopRequest stop)
     {
         if (!DisplayCheck.TryFindDisplay(out string why))
         {
@@ -105,44 +135,19 @@ public static class Program
         }
 
         JitWarmUp.Start([typeof(Program).Assembly, typeof(GameApp).Assembly, typeof(Host).Assembly, typeof(Jitter2.World).Assembly]);
-        var host = new Host(new HostOptions
+        return WithWindow(options, stop, (host, window, driver) =>
         {
-            Seed = options.Seed,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-            StartInstant = SystemTime.LocalNow(),
+            using SqliteKeyValueStore store = SqliteKeyValueStore.OpenInFolder(settings.DataDirectory!, host.Clock);
+            GameApp.Install(host, settings, store);
+            return CloseStore(store, PlayInWindow(window, driver, options, script));
         });
-        using var window = new GameWindow(host, new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
-            Msaa = options.Msaa,
-            Muted = options.Muted,
-            BenchFrames = options.BenchFrames,
-        });
-        window.Open();
-        GameApp.Install(host, settings);
-        var driver = new WindowDriver(window, host, InterfaceProbes.For(host));
+    }
 
+    private static int PlayInWindow(GameWindow window, WindowDriver driver, DesktopOptions options, List<ScriptCommand>? script)
+    {
         if (options.ScreenshotFile is not null)
         {
-            for (int i = 1; i < options.Frames; i++)
-            {
-                if (!driver.Step())
-                {
-                    return ScriptResult.Done;
-                }
-            }
-
-            if (!driver.Screenshot(options.ScreenshotFile, out string? error))
-            {
-                Log.Error($"Screenshot {options.ScreenshotFile} failed: {error}");
-                return ScriptResult.CannotRun;
-            }
-
-            Log.Info($"Saved {options.ScreenshotFile} after {options.Frames} frames.");
-            return ScriptResult.Done;
+            return Screenshot(driver, options);
         }
 
         if (options.BenchFrames > 0)
@@ -163,18 +168,82 @@ public static class Program
         return Drive(driver, options, script, int.MaxValue);
     }
 
-    private static int Drive(GameDriver driver, DesktopOptions options, List<ScriptCommand>? script, int plainFrames)
+    /// <summary>Opens the window around a fresh host, runs <paramref name="body"/> and closes the window whatever happens.</summary>
+    private static int WithWindow(DesktopOptions options, StopRequest stop, Func<Host, GameWindow, WindowDriver, int> body)
+    {
+        var host = new Host(new HostOptions
+        {
+            Seed = options.Seed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            StartInstant = SystemTime.LocalNow(),
+        });
+        using var window = new GameWindow(host, new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Msaa = options.Msaa,
+            Muted = options.Muted,
+            BenchFrames = options.BenchFrames,
+        });
+        window.Open();
+        return body(host, window, new WindowDriver(window, host, InterfaceProbes.For(host)) { Stop = stop });
+    }
+
+    private static int Screenshot(GameDriver driver, DesktopOptions options)
+    {
+        for (int i = 1; i < options.Frames; i++)
+        {
+            if (!driver.Step())
+            {
+                return StopCode(driver);
+            }
+        }
+
+        if (!driver.Screenshot(options.ScreenshotFile!, out string? error))
+        {
+            Log.Error($"Screenshot {options.ScreenshotFile} failed: {error}");
+            return ScriptResult.CannotRun;
+        }
+
+        Log.Info($"Saved {options.ScreenshotFile} after {options.Frames} frames.");
+        return ScriptResult.Done;
+    }
+
+    /// <summary>
+    /// Closes the store at the end of the run (checkpointing its log into the database file). A run
+    /// that would have ended well but lost changes it could not write ends with <see cref="ScriptResult.NotSaved"/>.
+    /// </summary>
+    private static int CloseStore(SqliteKeyValueStore store, int code)
+    {
+        store.Dispose();
+        return code == ScriptResult.Done && store.LostChanges > 0 ? ScriptResult.NotSaved : code;
+    }
+
+    private static int StopCode(GameDriver driver) => driver.Stop is { IsRequested: true } stop ? stop.ExitCode : ScriptResult.Done;
+
+    private static int Drive(GameDriver driver, DesktopOptions options, List<ScriptCommand>? script, int plainFrames, bool traced = true)
     {
         TraceWriter? trace = null;
         try
         {
-            if (options.TraceFile is not null)
+            if (traced && options.TraceFile is not null)
             {
-                trace = TraceWriter.Open(driver.Host, driver.Records, options.TraceFile, options.TraceEvery);
+                try
+                {
+                    trace = TraceWriter.Open(driver.Host, driver.Records, options.TraceFile, options.TraceEvery);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Cannot write the trace {options.TraceFile}: {e.Message}");
+                    return ScriptResult.CannotRun;
+                }
+
                 driver.Trace = trace;
             }
 
-            int code = ScriptResult.Done;
+            int code;
             if (script is not null)
             {
                 code = new ScriptRunner(driver, options.ScriptFile!).Run(script);
@@ -185,15 +254,12 @@ public static class Program
                 for (int i = 0; i < frames && driver.Step(); i++)
                 {
                 }
+
+                code = StopCode(driver);
             }
 
             trace?.Finish();
             return code;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Cannot write the trace {options.TraceFile}: {e.Message}");
-            return ScriptResult.CannotRun;
         }
         finally
         {

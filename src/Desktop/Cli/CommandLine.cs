@@ -30,8 +30,14 @@ internal static class CommandLine
                                 phase and allocation figures and the slowest frames
           --help                show this help
 
+        Only one run at a time may use a data folder; a second one says so and exits with 5.
+        Ctrl-C and SIGTERM end the run through its usual way out: the save is closed first.
+
         Exit codes: 0 done, 1 cannot run (no display), 2 bad arguments or script,
-                    3 a script's element or condition never came, 4 a script's expectation failed.
+                    3 a script's element or condition never came, 4 a script's expectation failed,
+                    5 another run is using the data folder (nothing was written),
+                    6 progress could not be saved (the log names every change that was lost),
+                    129/130/143 stopped by SIGHUP/Ctrl-C/SIGTERM (saved on the way out).
         """;
 
     public static DesktopOptions Parse(IReadOnlyList<string> args)

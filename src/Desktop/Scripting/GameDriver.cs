@@ -27,10 +27,13 @@ internal abstract class GameDriver
 
     public TraceWriter? Trace { get; set; }
 
-    /// <summary>Runs one frame; false when the run must stop (the window was closed).</summary>
+    /// <summary>A stop asked for from outside (a signal); the next <see cref="Step"/> runs no frame.</summary>
+    public StopRequest? Stop { get; set; }
+
+    /// <summary>Runs one frame; false when the run must stop (the window was closed, or a stop was asked for).</summary>
     public bool Step()
     {
-        if (!StepCore())
+        if (Stop is { IsRequested: true } || !StepCore())
         {
             return false;
         }

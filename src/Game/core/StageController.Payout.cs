@@ -18,7 +18,7 @@ public sealed partial class StageController
         DataController? data = DataController.Instance;
         if (data is not null)
         {
-            data.Data.Coin += earning;
+            data.Data.AddCoins(earning);
             data.SaveData();
         }
 
@@ -63,7 +63,7 @@ public sealed partial class StageController
         DataController? data = DataController.Instance;
         if (data is not null)
         {
-            data.Data.Coin += earningX;
+            data.Data.AddCoins(earningX);
             data.SaveData();
         }
 

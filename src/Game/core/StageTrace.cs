@@ -21,6 +21,7 @@ public sealed class StageTrace : ITraceSource
         writer.WriteNumber("levelIndex", data?.LevelIndex ?? 0);
         writer.WriteNumber("levelCycleCount", data?.LevelCycleCount ?? 0);
         writer.WriteBoolean("banner", ServiceDoor.IsBannerShown);
+        writer.WriteString("save", (DataController.Instance?.SaveHealth ?? Engine.Storage.StoreHealth.Saving).ToString());
         if (stage?.MainCharacter is { } player && player.Node.Exists)
         {
             writer.WriteStartObject("player");
