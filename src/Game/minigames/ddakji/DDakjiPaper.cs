@@ -9,10 +9,18 @@ namespace SurvivalRounds.Minigames.DdakjiLevel;
 /// One folded paper tile: a thin solid body tagged "DDakjiPaper" with a wider trigger box round it.
 /// While it is the tile in flight (<see cref="IsInTurn"/>), the first of two events decides the
 /// throw: its box touching the other tile is a hit, its body touching anything else first is a
-/// miss. Either way it puffs dust where it is and stops listening.
+/// miss, and so is a flight that never lands. Either way it puffs dust where it is and stops listening.
 /// </summary>
 public sealed class DDakjiPaper : Behaviour
 {
+    /// <summary>A tile still in flight this long after its release (stuck, or gone over the edge of the world) is a miss.</summary>
+    public const float FlightTimeout = 3f;
+
+    /// <summary>Below this world height a tile in flight has left the ground for good: a miss.</summary>
+    public const float LostHeight = -5f;
+
+    private float flying;
+
     public Rigidbody? Rigid;
 
     public bool IsInTurn;
@@ -34,6 +42,21 @@ public sealed class DDakjiPaper : Behaviour
         if (HitBox is not null)
         {
             HitBox.Enabled = enabled;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!IsInTurn)
+        {
+            flying = 0f;
+            return;
+        }
+
+        flying += Clock.DeltaTime;
+        if (flying >= FlightTimeout || Node.Position.Y < LostHeight)
+        {
+            Land(null);
         }
     }
 

@@ -78,6 +78,8 @@ public sealed partial class Ddakji : SingleLevelController
     [NotLevelData] public float slapForce;
 
     private float checkingFor;
+    private int tileLayer = -1;
+    private bool tilesCollided = true;
     private bool throwing;
     private bool punishing;
     private bool matchWon;
@@ -87,6 +89,9 @@ public sealed partial class Ddakji : SingleLevelController
 
     /// <summary>Throws made this match (both sides).</summary>
     public int Throws { get; private set; }
+
+    /// <summary>Throws that landed on the other tile (both sides).</summary>
+    public int Hits { get; private set; }
 
     /// <summary>The tile lying on the ground this turn (the one being thrown at).</summary>
     public DDakjiPaper? Target => papers.Length == 2 ? papers[turn].HitPaper : null;
@@ -148,6 +153,13 @@ public sealed partial class Ddakji : SingleLevelController
             papers[0].OnHitByPaper = OnPaperHit;
             papers[1].OnHitByPaper = OnPaperHit;
         }
+
+        // A landing on the other tile is the kick below; the two tiles pass through each other,
+        // so the falling thrower's tile never knocks the kicked one out of its spin.
+        tileLayer = Layers.NameToLayer(DdakjiField.TileLayer);
+        PhysicsWorld world = PhysicsWorld.Of(Node);
+        tilesCollided = world.GetLayerCollision(tileLayer, tileLayer);
+        world.SetLayerCollision(tileLayer, tileLayer, false);
 
         SetUpGround();
         if (CameraController.Instance is { } cam && camInit is not null)
@@ -389,6 +401,7 @@ public sealed partial class Ddakji : SingleLevelController
         throwing = false;
         if (paper is not null && papers.Length == 2)
         {
+            Hits++;
             DDakjiPaper thrown = papers[turn];
             Vector3 d = thrown.Node.Position - paper.Node.Position;
             d.Y = 0f;
@@ -459,6 +472,14 @@ public sealed partial class Ddakji : SingleLevelController
 
         turn = 1 - turn;
         OnNewTurn();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (tileLayer >= 0 && Node.Scene is not null)
+        {
+            PhysicsWorld.Of(Node).SetLayerCollision(tileLayer, tileLayer, tilesCollided);
+        }
     }
 
     private static void Stand(HyperCharacter? c)

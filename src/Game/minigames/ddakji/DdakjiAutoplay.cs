@@ -7,7 +7,8 @@ namespace SurvivalRounds.Minigames.DdakjiLevel;
 /// <summary>
 /// Plays ddakji by eye. To win it fixes the aim when the marker's ring passes over the middle of
 /// Red's tile (the surest landing on it), picks a punishment and stops the slap meter with the
-/// needle near the centre; to lose it throws when the ring is well clear of the tile.
+/// needle near the centre; to lose it throws when the ring is well
+/// clear of the tile, on the near side.
 /// </summary>
 public sealed class DdakjiAutoplay : AutoplayStrategy
 {
@@ -72,7 +73,8 @@ public sealed class DdakjiAutoplay : AutoplayStrategy
         return c.Mode switch
         {
             AutoplayMode.Win => distance < Bullseye || (distance > before && before < GoodPass),
-            AutoplayMode.Lose => distance > WideMiss,
+            // Short of the tile and well clear of it: a throw past it could skid into it on the way.
+            AutoplayMode.Lose => distance > WideMiss && gap.Z < 0f,
             _ => c.Random.Chance(0.02f),
         };
     }

@@ -20,8 +20,14 @@ namespace SurvivalRounds.Minigames.DdakjiLevel;
 public static class DdakjiField
 {
     public const float AimHeight = 1.1f;
+
+    /// <summary>How far above the ring on the ground a throw is launched at.</summary>
+    public const float AimLift = 0.38f;
     public const float TileThickness = 0.05f;
     public const int SuitSkin = 2;
+
+    /// <summary>The tiles' bodies; the controller stops this layer colliding with itself.</summary>
+    public const string TileLayer = "Prop";
 
     private static readonly Color Paving = Palette.WallTrim;
     private static readonly Color PlayerTile = Palette.Wall;
@@ -51,8 +57,11 @@ public static class DdakjiField
         game.paperOnGround = onGround;
 
         var aim = new Node("moveAim", field) { LocalPosition = new Vector3(0f, AimHeight, 0f) };
-        var centre = new Node("aimCentre", aim) { LocalPosition = new Vector3(0f, -AimHeight + 0.03f, 0f) };
-        Node ring = Part(centre, "Ring", PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(0.46f, 0.008f, 0.46f), Palette.Chalk);
+        // The ring on the ground shows where a throw lands; the launch aims a little above it,
+        // so the tile's fall from the hand brings it down onto the ring.
+        var centre = new Node("aimCentre", aim) { LocalPosition = new Vector3(0f, -AimHeight + AimLift, 0f) };
+        var ringPoint = new Node("AimRing", aim) { LocalPosition = new Vector3(0f, -AimHeight + 0.03f, 0f) };
+        Node ring = Part(ringPoint, "Ring", PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(0.46f, 0.008f, 0.46f), Palette.Chalk);
         Part(ring, "Hole", PrimitiveKind.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.75f, 1f, 0.75f), Palette.Pink);
         aim.SetActive(false);
         game.moveAim = aim;
@@ -84,7 +93,7 @@ public static class DdakjiField
     private static DDakjiPaper Tile(Node field, string name, DdakjiLayout layout, Color top, Func<Node, OneShotEffect> dust)
     {
         float s = layout.tileSize;
-        var node = new Node(name, field) { Tag = Constants.Tag.DDakjiPaper, Layer = Layers.NameToLayer("Prop") };
+        var node = new Node(name, field) { Tag = Constants.Tag.DDakjiPaper, Layer = Layers.NameToLayer(TileLayer) };
         Rigidbody body = node.AddComponent(new Rigidbody { Mass = layout.tileMass, IsKinematic = false });
         node.AddComponent(new BoxCollider { Size = new Vector3(s, TileThickness, s) });
         Part(node, "Top", PrimitiveKind.Cube, new Vector3(0f, TileThickness / 4f, 0f), new Vector3(s, TileThickness / 2f, s), top);

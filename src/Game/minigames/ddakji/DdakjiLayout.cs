@@ -21,7 +21,7 @@ public sealed class DdakjiLayout
     [RangeCheck(0.8, 4)]
     public float standDistance = 1.5f;
 
-    /// <summary>Mass of a tile, kilograms: a throw's impulse of 20 sends a 2 kg tile at 10 m/s.</summary>
+    /// <summary>Mass of a tile, kilograms: a throw's impulse of 20 sends a 3.6 kg tile at 5.6 m/s, and a hit lifts it just long enough to turn it over.</summary>
     [RangeCheck(0.2, 20)]
-    public float tileMass = 2f;
+    public float tileMass = 3.6f;
 }
