@@ -14,12 +14,12 @@ namespace SurvivalRounds.Minigames.DdakjiLevel;
 /// Builds the ddakji ground under a level's root, in the root's frame: the lying tile's place at
 /// the origin on a paved square, the player <c>standDistance</c> towards −z facing it, the
 /// challenger in his suit with his briefcase as far towards +z, the aim marker (the player's tile
-/// rides on it at hand height, its ring on the ground below marks where a throw goes), the
+/// rides on it just above its ring on the ground below marks where a throw goes), the
 /// waypoints, the two tiles as thin bodies, the effects and the camera poses.
 /// </summary>
 public static class DdakjiField
 {
-    public const float AimHeight = 1.1f;
+    public const float AimHeight = 0.45f;
 
     /// <summary>How far above the ring on the ground a throw is launched at.</summary>
     public const float AimLift = 0.38f;
@@ -29,7 +29,7 @@ public static class DdakjiField
     /// <summary>The tiles' bodies; the controller stops this layer colliding with itself.</summary>
     public const string TileLayer = "Prop";
 
-    private static readonly Color Paving = Palette.WallTrim;
+    private static readonly Color Paving = Palette.SandDark;
     private static readonly Color PlayerTile = Palette.Wall;
     private static readonly Color RedTile = Palette.Pink;
     private static readonly Color TileBack = Palette.Gold;
@@ -80,13 +80,13 @@ public static class DdakjiField
         game.eVictory = Effect(game.player.Node, "eVictory", new Vector3(0f, 2f, 0f), Palette.Gold, Palette.Wall, 110, 5f);
 
         // Poses, all aimed at the tiles and the two players from the player's side.
-        game.camInit = Pose(field, "camInit", new Vector3(0f, 3.4f, -d - 5f), 22f, 0f);
-        game.camStart = Pose(field, "camStart", new Vector3(0f, 3.1f, -d - 2.6f), 40f, 0f);
-        game.camBashingPlayer = Pose(field, "camBashingPlayer", new Vector3(2.3f, 1.7f, -d - 0.6f), 26f, -52f);
-        game.camBashingChallenger = Pose(field, "camBashingChallenger", new Vector3(-1.7f, 2.4f, -d - 2.2f), 28f, 26f);
-        game.camPunish = Pose(field, "camPunish", new Vector3(4.4f, 1.9f, 0f), 10f, -90f);
-        game.camSlap = Pose(field, "camSlap", new Vector3(0.9f, 1.9f, -d - 2.2f), 8f, -10f);
-        game.camWin = Pose(field, "camWin", new Vector3(1.1f, 2f, d + 3f), 14f, -164f);
+        game.camInit = Pose(field, "camInit", new Vector3(2.2f, 3.6f, -d - 5f), 22f, -19f);
+        game.camStart = Pose(field, "camStart", new Vector3(3.4f, 6f, -d - 2.4f), 50f, -40f);
+        game.camBashingPlayer = Pose(field, "camBashingPlayer", new Vector3(4.2f, 2f, -1.2f), 18f, -80f);
+        game.camBashingChallenger = Pose(field, "camBashingChallenger", new Vector3(-2.6f, 2.4f, -d - 2.1f), 18f, 32f);
+        game.camPunish = Pose(field, "camPunish", new Vector3(4.6f, 1.9f, 0f), 11f, -90f);
+        game.camSlap = Pose(field, "camSlap", new Vector3(1.6f, 2.2f, -d - 2.7f), 10f, -16f);
+        game.camWin = Pose(field, "camWin", new Vector3(1.8f, 2.2f, d + 3.3f), 12f, -161f);
     }
 
     /// <summary>A square tile of two folded sheets: its colour on top, gold beneath, so a flip shows at a glance.</summary>

@@ -27,8 +27,12 @@ public static class DdakjiInterface
         Node root = ui.Node;
         MinigameUi.TouchPad(root);
 
-        ui.playerWinPapers = ScoreRow(root, "ScoreYou", -265f, "YOU", Palette.Wall, game.winGoal);
-        ui.challengerWinPapers = ScoreRow(root, "ScoreRed", 265f, "RED", Palette.Pink, game.winGoal);
+        // The score rows stay off the home screen; the start tap shows them.
+        Node scores = Element(root, "Scores", Fill());
+        ui.playerWinPapers = ScoreRow(scores, "ScoreYou", -265f, "YOU", Palette.Wall, game.winGoal);
+        ui.challengerWinPapers = ScoreRow(scores, "ScoreRed", 265f, "RED", Palette.Pink, game.winGoal);
+        scores.SetActive(false);
+        ui.scores = scores;
 
         Text red = Label(root, "txtRed", Top(0, 330, 960, 110), string.Empty, 92, Palette.Pink);
         Text you = Label(root, "txtYou", Bottom(0, -560, 960, 130), string.Empty, 96, Color.White);

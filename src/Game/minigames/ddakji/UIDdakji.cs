@@ -45,6 +45,9 @@ public sealed class UIDdakji : MinigameLayer, IPointerDownHandler
 
     public Tween? tweenID;
 
+    /// <summary>Both score rows: hidden on the home screen, shown from the start tap.</summary>
+    public Node? scores;
+
     /// <summary>The needle's signed angle, degrees.</summary>
     public float NeedleAngle { get; private set; }
 
@@ -132,6 +135,7 @@ public sealed class UIDdakji : MinigameLayer, IPointerDownHandler
         if (theGame.IsReadyToStart && !isLevelStarted)
         {
             isLevelStarted = true;
+            scores?.SetActive(true);
             theGame.OnStartLevelTap();
         }
 
