@@ -2,6 +2,7 @@ using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Minigames.DdakjiLevel;
 using SurvivalRounds.Minigames.BombPass;
+using SurvivalRounds.Minigames.ColourSort;
 using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
 using SurvivalRounds.Minigames.Tug;
@@ -29,5 +30,7 @@ public static class Minigames
         AutoplayStrategies.TryRegister<DdakjiAutoplay>();
         LevelBuilders.TryRegister(new BombPassBuilder());
         AutoplayStrategies.TryRegister<BombPassAutoplay>();
+        LevelBuilders.TryRegister(new ColorSortBuilder());
+        AutoplayStrategies.TryRegister<ColorSortAutoplay>();
     }
 }
