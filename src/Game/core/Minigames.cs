@@ -1,5 +1,6 @@
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Minigames.CupsAndBalls;
 using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
 using SurvivalRounds.Minigames.Tug;
@@ -21,6 +22,8 @@ public static class Minigames
         AutoplayStrategies.TryRegister<RedLightCandyStrategy>();
         LevelBuilders.TryRegister(new GlassBridgeBuilder());
         AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
+        LevelBuilders.TryRegister(new CupsAndBallsBuilder());
+        AutoplayStrategies.TryRegister<CupsAndBallsAutoplay>();
         LevelBuilders.TryRegister(new TugOfWarBuilder());
         AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
     }

@@ -156,6 +156,14 @@ public static class FieldBinder
             return ReadList(e, type, file, name);
         }
 
+        if (type.IsClass && type.GetCustomAttribute<LevelRecordAttribute>() is not null && type.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            Dictionary<FieldInfo, object?> values = Read(e, type, file, name + ".");
+            object record = Activator.CreateInstance(type)!;
+            Apply(values, record);
+            return record;
+        }
+
         throw new LevelDataException(file, name, $"a {type.Name} cannot be given in level data");
     }
 
