@@ -1,5 +1,6 @@
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Minigames.BombPass;
 using SurvivalRounds.Minigames.CupsAndBalls;
 using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
@@ -26,5 +27,7 @@ public static class Minigames
         AutoplayStrategies.TryRegister<CupsAndBallsAutoplay>();
         LevelBuilders.TryRegister(new TugOfWarBuilder());
         AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
+        LevelBuilders.TryRegister(new BombPassBuilder());
+        AutoplayStrategies.TryRegister<BombPassAutoplay>();
     }
 }

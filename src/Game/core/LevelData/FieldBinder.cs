@@ -156,11 +156,12 @@ public static class FieldBinder
             return ReadList(e, type, file, name);
         }
 
-        if (type.IsClass && type.GetCustomAttribute<LevelRecordAttribute>() is not null && type.GetConstructor(Type.EmptyTypes) is not null)
+        if (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
         {
-            Dictionary<FieldInfo, object?> values = Read(e, type, file, name + ".");
+            // A plain record inside a definition (one entry of a list of floor designs, say):
+            // its members are read by name like the definition's own.
             object record = Activator.CreateInstance(type)!;
-            Apply(values, record);
+            Apply(Read(e, type, file, name + "."), record);
             return record;
         }
 

@@ -3,7 +3,6 @@ using SurvivalRounds.Core.LevelData;
 namespace SurvivalRounds.Minigames.CupsAndBalls;
 
 /// <summary>One shell game as a level file gives it: how many cups, the arrangements played in order, and the timing.</summary>
-[LevelRecord]
 public sealed class ShellVariant
 {
     [RangeCheck(2, 7)]
