@@ -1,6 +1,7 @@
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Minigames.BombPass;
+using SurvivalRounds.Minigames.ColourSort;
 using SurvivalRounds.Minigames.CupsAndBalls;
 using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
@@ -29,5 +30,7 @@ public static class Minigames
         AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
         LevelBuilders.TryRegister(new BombPassBuilder());
         AutoplayStrategies.TryRegister<BombPassAutoplay>();
+        LevelBuilders.TryRegister(new ColorSortBuilder());
+        AutoplayStrategies.TryRegister<ColorSortAutoplay>();
     }
 }
