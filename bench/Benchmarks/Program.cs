@@ -33,6 +33,25 @@ public static class Program
             return RedLightTiming.Run(runs);
         }
 
+        if (args.Length > 0 && args[0] == "bombpass-probe")
+        {
+            string root = BombPassTiming.Resources();
+            try
+            {
+                return BombPassProbe.Run(root);
+            }
+            finally
+            {
+                Directory.Delete(root, recursive: true);
+            }
+        }
+
+        if (args.Length > 0 && args[0] == "bombpass-time")
+        {
+            int runs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5;
+            return BombPassTiming.Run(runs);
+        }
+
         if (args.Length > 0 && args[0] == "autoplay-time")
         {
             int runs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 7;

@@ -139,7 +139,10 @@ public static class BombPassField
         float depth = layout.dropDepth;
         var zone = new Node("DeathZone", field) { Tag = Constants.Tag.DeathZone, Layer = Layers.NameToLayer("Trigger"), LocalPosition = new Vector3(0f, -depth, 0f) };
         zone.AddComponent(new BoxCollider { Size = new Vector3(span * 2f, 2f, span * 2f), IsTrigger = true });
-        Figures.Part(field, "Pool", PrimitiveKind.Cube, new Vector3(0f, -depth - 1.5f, 0f), new Vector3(span * 2f, 1f, span * 2f), new Material(Pool));
+        // The water is solid: a fallen body comes to rest on it and sleeps, instead of falling
+        // (and being simulated) for ever.
+        Node pool = Figures.Part(field, "Pool", PrimitiveKind.Cube, new Vector3(0f, -depth - 1.5f, 0f), new Vector3(span * 2f, 1f, span * 2f), new Material(Pool)).Node;
+        pool.AddComponent(new BoxCollider());
     }
 
     /// <summary>The arrow on a short stand at the floor's centre, its tip (the ray's start) pointing along +z.</summary>
