@@ -85,7 +85,7 @@ public static class BombPassTiming
         return (ms, frames, phase);
     }
 
-    internal static string Resources()
+    private static string Resources()
     {
         string dir = Path.Combine(Path.GetTempPath(), "sr-bombpass-bench", Guid.NewGuid().ToString("N"));
         Copy(ResourceStore.DefaultRoot, dir);
