@@ -46,7 +46,6 @@ public static class ShopPanelBuilder
         UIButton close = Button(panel, "btnCloseShop", Corner(new(0f, 0f), new(40, 60), new(120, 120)), string.Empty, StageUiBuilder.Ink, shop.Hide, 60);
         Node cross = Element(close.Node, "Cross", Centered(0, 0, 56, 56));
         cross.AddComponent(new Image { Sprite = Sprite.Cross(0.22f), Color = Color.White, RaycastTarget = false });
-        cross.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
 
         string[] tabNames = ["tabHeadsets", "tabSkins"];
         string[] tabLabels = ["HEADSETS", "SKINS"];
