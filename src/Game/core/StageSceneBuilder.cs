@@ -40,6 +40,8 @@ public static class StageSceneBuilder
         Shop.Shop shop = Shop.ShopPanelBuilder.Build(scene, stageRoot.FindDeep("GameCamera")!);
         ui.canvasScalers = [.. ui.canvasScalers, shop.Node.Parent!.GetComponent<CanvasScaler>()!];
         ui.levelSelector = LevelSelectorBuilder.Build(scene);
+        (ui.settings, ui.pause) = SettingsBuilder.Build(scene);
+        ui.canvasScalers = [.. ui.canvasScalers, ui.settings.Node.Parent!.GetComponent<CanvasScaler>()!];
         ui.canvasScalers = [.. ui.canvasScalers, ui.levelSelector.Node.Parent!.GetComponent<CanvasScaler>()!];
 
         // The stage controller wakes last, on its own node: everything it drives is awake by
