@@ -264,6 +264,10 @@ public sealed class ColorSort : SingleLevelController
         }
 
         yield return Wait.Seconds(EndPause);
+
+        // The end view shows the guard and the player only.
+        ui?.Stop();
+        ui?.SetTutActive(1, false);
         MoveCamera(camOver, null);
         yield return Wait.Seconds(CameraMoveTime);
         if (guard is not null && player is not null)
