@@ -62,7 +62,12 @@ public sealed class ColorSortDataTests
         game.TapTube(0);
         Assert.Equal(0, game.Level.tutStepIndex);
         game.Move(1, 3);
+        Assert.False(game.Board.eComplete!.IsPlaying);
         game.Move(2, 1);
+
+        // Tube 1 is complete: the effect plays there.
+        Assert.True(game.Board.eComplete.IsPlaying);
+        Assert.Equal(game.Board.containers[1].Node.Position, game.Board.eComplete.Node.Position);
         Assert.False(game.Board.IsBoardComplete());
         game.Move(2, 3);
         Assert.Equal("winning", game.Level.Phase);
