@@ -1,4 +1,7 @@
 using SurvivalRounds.Core;
+using SurvivalRounds.Core.Autoplay;
+using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Desktop.Autoplay;
 using SurvivalRounds.Desktop.Cli;
 using SurvivalRounds.Desktop.Input;
 using SurvivalRounds.Desktop.Scripting;
@@ -6,8 +9,10 @@ using SurvivalRounds.Desktop.Tracing;
 using SurvivalRounds.Desktop.Window;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
+using SurvivalRounds.Engine.Resources;
 using SurvivalRounds.Engine.Storage;
 using SurvivalRounds.Engine.Timing;
+using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Desktop;
 
@@ -16,7 +21,10 @@ public static class Program
     /// <summary>Frames a headless run without a script plays (ten seconds of game).</summary>
     private const int DefaultHeadlessFrames = 600;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>The program on a resource folder of the caller's (tests play their own level files); null for the shipped one.</summary>
+    internal static int Run(string[] args, string? resourceRoot)
     {
         GameWindow.StartTimestamp = SystemTime.Timestamp();
         DesktopOptions options;
@@ -28,6 +36,11 @@ public static class Program
             {
                 Console.WriteLine(CommandLine.Usage);
                 return ScriptResult.Done;
+            }
+
+            if (options.ListLevels)
+            {
+                return ListLevels(resourceRoot ?? ResourceStore.DefaultRoot);
             }
 
             if (options.ScriptFile is not null)
@@ -58,45 +71,81 @@ public static class Program
             return ScriptResult.BadInput;
         }
 
-        using var logFile = new FileLogSink(Path.Combine(dataFolder, DataFolder.LogFileName));
-        Log.AddSink(logFile);
-        try
+        // Before anything is written there, the log included: a refused run leaves no trace in the folder.
+        if (!DataFolderLock.TryAcquire(dataFolder, out DataFolderLock? folderLock))
         {
-            var settings = new GameSettings
+            return RefuseFolderInUse(options, dataFolder);
+        }
+
+        using (folderLock)
+        using (var stop = StopRequest.ForSignals())
+        using (var logFile = new FileLogSink(Path.Combine(dataFolder, DataFolder.LogFileName)))
+        {
+            Log.AddSink(logFile);
+            try
             {
-                DataDirectory = dataFolder,
-                ForTesting = options.ForTesting,
-                Level = options.Level,
-                Ads = options.Ads,
-                Muted = options.Muted,
-            };
-            return options.Headless ? RunHeadless(options, settings, script) : RunWindow(options, settings, script);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Survival Rounds stopped on an unexpected error: {e}");
-            return ScriptResult.CannotRun;
-        }
-        finally
-        {
-            Log.RemoveSink(logFile);
+                var settings = new GameSettings
+                {
+                    DataDirectory = dataFolder,
+                    ForTesting = options.ForTesting,
+                    Level = options.Level,
+                    Ads = options.Ads,
+                    Muted = options.Muted,
+                    WaitForStartUp = options.Headless,
+                };
+                return options.Headless ? RunHeadless(options, settings, script, stop, resourceRoot) : RunWindow(options, settings, script, stop, resourceRoot);
+            }
+            catch (RunStoppedException e)
+            {
+                Console.Error.WriteLine("error: " + e.Message);
+                return e.ExitCode;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Survival Rounds stopped on an unexpected error: {e}");
+                return options.FailOnError ? ScriptResult.FailedOnError : ScriptResult.CannotRun;
+            }
+            finally
+            {
+                Log.RemoveSink(logFile);
+            }
         }
     }
 
-    private static int RunHeadless(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script)
+    /// <summary>A second run on a folder another run owns: says so (in a window when there is one) and writes nothing.</summary>
+    private static int RefuseFolderInUse(DesktopOptions options, string folder)
+    {
+        Console.Error.WriteLine("error: " + FolderInUseScreen.Message(folder));
+        if (!options.Headless && DisplayCheck.TryFindDisplay(out _))
+        {
+            using var stop = StopRequest.ForSignals();
+            WithWindow(options, stop, null, (host, window, driver) =>
+            {
+                FolderInUseScreen.Install(host, folder);
+                return options.ScreenshotFile is not null ? Screenshot(driver, options) : Drive(driver, options, null, int.MaxValue, traced: false);
+            });
+        }
+
+        return ScriptResult.FolderInUse;
+    }
+
+    private static int RunHeadless(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script, StopRequest stop, string? resourceRoot)
     {
         var host = new HeadlessHost(new HostOptions
         {
             Seed = options.Seed,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            ResourceRoot = resourceRoot,
         });
-        GameApp.Install(host, settings);
-        var driver = new HeadlessDriver(host, InterfaceProbes.For(host));
-        return Drive(driver, options, script, DefaultHeadlessFrames);
+        using SqliteKeyValueStore store = SqliteKeyValueStore.OpenInFolder(settings.DataDirectory!, host.Clock);
+        GameApp.Install(host, settings, store);
+        var driver = new HeadlessDriver(host, InterfaceProbes.For(host)) { Stop = stop };
+        using RunWatch watch = Watch(driver, options);
+        return CloseStore(store, Drive(driver, options, script, DefaultHeadlessFrames));
     }
 
-    private static int RunWindow(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script)
+    private static int RunWindow(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script, StopRequest stop, string? resourceRoot)
     {
         if (!DisplayCheck.TryFindDisplay(out string why))
         {
@@ -105,44 +154,20 @@ public static class Program
         }
 
         JitWarmUp.Start([typeof(Program).Assembly, typeof(GameApp).Assembly, typeof(Host).Assembly, typeof(Jitter2.World).Assembly]);
-        var host = new Host(new HostOptions
+        return WithWindow(options, stop, resourceRoot, (host, window, driver) =>
         {
-            Seed = options.Seed,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-            StartInstant = SystemTime.LocalNow(),
+            using SqliteKeyValueStore store = SqliteKeyValueStore.OpenInFolder(settings.DataDirectory!, host.Clock);
+            GameApp.Install(host, settings, store);
+            using RunWatch watch = Watch(driver, options);
+            return CloseStore(store, PlayInWindow(window, driver, options, script));
         });
-        using var window = new GameWindow(host, new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
-            Msaa = options.Msaa,
-            Muted = options.Muted,
-            BenchFrames = options.BenchFrames,
-        });
-        window.Open();
-        GameApp.Install(host, settings);
-        var driver = new WindowDriver(window, host, InterfaceProbes.For(host));
+    }
 
+    private static int PlayInWindow(GameWindow window, WindowDriver driver, DesktopOptions options, List<ScriptCommand>? script)
+    {
         if (options.ScreenshotFile is not null)
         {
-            for (int i = 1; i < options.Frames; i++)
-            {
-                if (!driver.Step())
-                {
-                    return ScriptResult.Done;
-                }
-            }
-
-            if (!driver.Screenshot(options.ScreenshotFile, out string? error))
-            {
-                Log.Error($"Screenshot {options.ScreenshotFile} failed: {error}");
-                return ScriptResult.CannotRun;
-            }
-
-            Log.Info($"Saved {options.ScreenshotFile} after {options.Frames} frames.");
-            return ScriptResult.Done;
+            return Screenshot(driver, options);
         }
 
         if (options.BenchFrames > 0)
@@ -163,18 +188,114 @@ public static class Program
         return Drive(driver, options, script, int.MaxValue);
     }
 
-    private static int Drive(GameDriver driver, DesktopOptions options, List<ScriptCommand>? script, int plainFrames)
+    /// <summary>Opens the window around a fresh host, runs <paramref name="body"/> and closes the window whatever happens.</summary>
+    private static int WithWindow(DesktopOptions options, StopRequest stop, string? resourceRoot, Func<Host, GameWindow, WindowDriver, int> body)
+    {
+        var host = new Host(new HostOptions
+        {
+            Seed = options.Seed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            StartInstant = SystemTime.LocalNow(),
+            ResourceRoot = resourceRoot,
+        });
+        using var window = new GameWindow(host, new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            Msaa = options.Msaa,
+            Muted = options.Muted,
+            BenchFrames = options.BenchFrames,
+        });
+        window.Open();
+        return body(host, window, new WindowDriver(window, host, InterfaceProbes.For(host)) { Stop = stop });
+    }
+
+    /// <summary>The built-in player (with --autoplay) and the watch that can end the run after any frame.</summary>
+    private static RunWatch Watch(GameDriver driver, DesktopOptions options)
+    {
+        AutoplayPlayer? player = options.Autoplay is { } mode
+            ? new AutoplayPlayer(driver.Host, new QueuedFinger(driver.Pointer), mode, options.Seed).Attach()
+            : null;
+        var watch = new RunWatch(player, options.FailOnError);
+        Log.AddSink(watch);
+        driver.Watch = watch.Check;
+        return watch;
+    }
+
+    /// <summary>Prints one line per level definition within the level limit, in play order.</summary>
+    private static int ListLevels(string resourceRoot)
+    {
+        try
+        {
+            foreach (LevelListing level in LevelList.Read(new ResourceStore(resourceRoot)))
+            {
+                Console.WriteLine(level.ToString());
+            }
+
+            return ScriptResult.Done;
+        }
+        catch (LevelDataException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return ScriptResult.CannotRun;
+        }
+    }
+
+    private static int Screenshot(GameDriver driver, DesktopOptions options)
+    {
+        for (int i = 1; i < options.Frames; i++)
+        {
+            if (!driver.Step())
+            {
+                return StopCode(driver);
+            }
+        }
+
+        if (!driver.Screenshot(options.ScreenshotFile!, out string? error))
+        {
+            Log.Error($"Screenshot {options.ScreenshotFile} failed: {error}");
+            return ScriptResult.CannotRun;
+        }
+
+        Log.Info($"Saved {options.ScreenshotFile} after {options.Frames} frames.");
+        return ScriptResult.Done;
+    }
+
+    /// <summary>
+    /// Closes the store at the end of the run (checkpointing its log into the database file). A run
+    /// that would have ended well but lost changes it could not write ends with <see cref="ScriptResult.NotSaved"/>.
+    /// </summary>
+    private static int CloseStore(SqliteKeyValueStore store, int code)
+    {
+        store.Dispose();
+        return code == ScriptResult.Done && store.LostChanges > 0 ? ScriptResult.NotSaved : code;
+    }
+
+    private static int StopCode(GameDriver driver) => driver.Stop is { IsRequested: true } stop ? stop.ExitCode : ScriptResult.Done;
+
+    private static int Drive(GameDriver driver, DesktopOptions options, List<ScriptCommand>? script, int plainFrames, bool traced = true)
     {
         TraceWriter? trace = null;
         try
         {
-            if (options.TraceFile is not null)
+            if (traced && options.TraceFile is not null)
             {
-                trace = TraceWriter.Open(driver.Host, driver.Records, options.TraceFile, options.TraceEvery);
+                try
+                {
+                    trace = TraceWriter.Open(driver.Host, driver.Records, options.TraceFile, options.TraceEvery);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"Cannot write the trace {options.TraceFile}: {e.Message}");
+                    return ScriptResult.CannotRun;
+                }
+
                 driver.Trace = trace;
             }
 
-            int code = ScriptResult.Done;
+            int code;
             if (script is not null)
             {
                 code = new ScriptRunner(driver, options.ScriptFile!).Run(script);
@@ -185,15 +306,17 @@ public static class Program
                 for (int i = 0; i < frames && driver.Step(); i++)
                 {
                 }
+
+                code = StopCode(driver);
             }
 
             trace?.Finish();
             return code;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (RunStoppedException)
         {
-            Log.Error($"Cannot write the trace {options.TraceFile}: {e.Message}");
-            return ScriptResult.CannotRun;
+            trace?.Finish();
+            throw;
         }
         finally
         {

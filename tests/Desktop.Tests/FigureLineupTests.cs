@@ -10,6 +10,7 @@ using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Engine.Physics;
 using SurvivalRounds.Engine.Rendering;
+using SurvivalRounds.Engine.UI;
 using Xunit.Abstractions;
 
 namespace SurvivalRounds.Desktop.Tests;
@@ -76,6 +77,135 @@ public class FigureLineupTests
             File.Delete(file);
             SingletonRegistry.Reset();
         }
+    }
+
+    /// <summary>
+    /// The kit the minigames use, on six contestants: a bat, a pipe and a hammer in the hand; a
+    /// shield bubble; a crate at the carry point with a paper tile in the hand; a slap burst at
+    /// the hand with a magenta map dot overhead; and the off-screen arrow of a contestant far to
+    /// the left. The sight point, hit box and navigation agent have no look; they are checked on
+    /// the figures shown.
+    /// </summary>
+    [SkippableFact]
+    public void Kit_lineup_shows_weapons_shield_carried_objects_slap_map_dot_and_off_screen_arrow()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        string file = Path.Combine(Path.GetTempPath(), $"sr-kit-{Environment.ProcessId}.png");
+        SingletonRegistry.Reset();
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        SingletonRegistry.CurrentHost = host;
+        var kit = new List<HyperCharacter>();
+        host.Scenes.Register("Kit", scene => BuildKit(scene, kit));
+        host.Scenes.LoadImmediately("Kit");
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
+        {
+            for (int i = 0; i < 70; i++)
+            {
+                if (i == 67)
+                {
+                    kit[5].OnAnimCallback(25);
+                }
+
+                Assert.True(window.Frame());
+            }
+
+            window.RequestScreenshot(file);
+            Assert.True(window.Frame());
+            Assert.True(window.TakeScreenshotResult(out string? error), error);
+        });
+
+        foreach (HyperCharacter c in kit)
+        {
+            Assert.NotNull(c.vision);
+            Assert.NotNull(c.Box);
+            Assert.NotNull(c.agent);
+        }
+
+        Image image = Raylib.LoadImage(file);
+        try
+        {
+            (_, int wood) = ImageStats.CentroidOf(image, c => c.R > 120 && c.R < 190 && c.G > 75 && c.G < 130 && c.B > 30 && c.B < 90);
+            (_, int magenta) = ImageStats.CentroidOf(image, c => c.R > 200 && c.G < 80 && c.B > 200);
+            // The slap burst is a strong yellow the sand and the skins never reach; the arrow is the
+            // only pure white in the left quarter above the shoes.
+            static bool Spark(Raylib_cs.Color c) => c.R > 220 && c.G > 170 && c.B < 110;
+            int spark = ImageStats.CountIn(image, 330, 380, 470, 560, Spark);
+            int sparkElsewhere = ImageStats.CountIn(image, 0, 380, 140, 560, Spark);
+            int arrow = ImageStats.CountIn(image, 0, 300, 135, 640, c => c.R > 245 && c.G > 245 && c.B > 245);
+            output.WriteLine($"wood {wood} px, magenta {magenta} px, spark {spark} px (elsewhere {sparkElsewhere}), arrow {arrow} px");
+            Assert.True(wood > 40, "the wooden weapons show in the hands");
+            Assert.True(magenta > 20, "the coloured map dot shows");
+            Assert.True(spark > 10 && spark > 3 * sparkElsewhere, "the slap burst shows at the slapping hand");
+            Assert.True(arrow > 100, "the off-screen arrow shows at the left border");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            if (Environment.GetEnvironmentVariable("SR_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
+            {
+                Directory.CreateDirectory(keep);
+                File.Copy(file, Path.Combine(keep, "figure-kit.png"), overwrite: true);
+            }
+
+            File.Delete(file);
+            SingletonRegistry.Reset();
+        }
+    }
+
+    private static void BuildKit(Engine.Scenes.Scene scene, List<HyperCharacter> kit)
+    {
+        LightingSettings light = LightingSettings.Of(scene);
+        light.Sky = SkyMaterial.Gradient(new Color(0.5f, 0.75f, 0.95f), new Color(0.95f, 0.9f, 0.8f));
+        light.SetLightRotation(new Vector3(50f, -30f, 0f));
+
+        Node cameraNode = scene.CreateNode("Main Camera");
+        cameraNode.Position = new Vector3(0f, 3.2f, -5.5f);
+        cameraNode.LookAt(new Vector3(0f, 1.1f, 1.2f));
+        cameraNode.AddComponent(new Camera { FieldOfView = 55f });
+
+        Node ground = scene.CreateNode("Ground");
+        ground.Tag = "Ground";
+        ground.LocalScale = new Vector3(4f, 1f, 4f);
+        ground.AddComponent(new MeshRenderer(PrimitiveKind.Plane, new Material(new Color(0.86f, 0.76f, 0.55f))));
+        var solid = new Node("Solid", ground) { LocalPosition = new Vector3(0f, -0.5f, 0f) };
+        solid.AddComponent(new BoxCollider { Size = new Vector3(100f, 1f, 100f) });
+
+        Node root = scene.CreateNode("Figures");
+        (Vector3 At, Action<HyperCharacter> Dress)[] row =
+        [
+            (new Vector3(-1.3f, 0f, 0f), c => c.GetWeaponReady(0)),
+            (new Vector3(0f, 0f, 0f), c => c.GetWeaponReady(1)),
+            (new Vector3(1.3f, 0f, 0f), c => c.GetWeaponReady(2)),
+            (new Vector3(-1.5f, 0f, 2.6f), c => c.ActivateShieldOn(60f)),
+            (new Vector3(0f, 0f, 2.6f), c =>
+            {
+                var crate = new Node("Crate", root);
+                crate.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(new Color(0.55f, 0.35f, 0.2f)))).Node.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
+                c.CarryObject(crate);
+                var tile = new Node("Tile", root) { LocalScale = new Vector3(0.3f, 0.04f, 0.3f) };
+                tile.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(new Color(0.1f, 0.3f, 0.9f))));
+                c.TakeObject(tile);
+            }),
+            (new Vector3(1.5f, 0f, 2.6f), c => c.SetMapIndicatorColor(new Color(1f, 0.1f, 0.95f))),
+        ];
+        foreach ((Vector3 at, Action<HyperCharacter> dress) in row)
+        {
+            HyperCharacter c = Figures.Contestant(root, CharacterType.AI, 200 + kit.Count);
+            c.Node.Position = at;
+            c.Node.EulerAngles = new Vector3(0f, 180f, 0f);
+            c.Node.SetActive(true);
+            c.SetUp(false);
+            c.MoveSpeed = 0f;
+            dress(c);
+            kit.Add(c);
+        }
+
+        Canvas canvas = Engine.UI.UIBuilder.CreateCanvas(scene, "Overlay");
+        HyperCharacter away = Figures.Contestant(root, CharacterType.AI, 299);
+        away.Node.Position = new Vector3(-40f, 0f, 4f);
+        away.Node.SetActive(true);
+        away.SetUp(false);
+        away.ShowOffscreenIndicator(canvas.Node);
     }
 
     private static void Build(Engine.Scenes.Scene scene)

@@ -57,4 +57,30 @@ internal readonly record struct ImageStats(double Variance, int Distinct)
             Raylib.UnloadImageColors(pixels);
         }
     }
+
+    /// <summary>Pixels matching <paramref name="match"/> inside the rectangle [x0, x1) × [y0, y1).</summary>
+    public static unsafe int CountIn(Image image, int x0, int y0, int x1, int y1, Func<Color, bool> match)
+    {
+        Color* pixels = Raylib.LoadImageColors(image);
+        try
+        {
+            int count = 0;
+            for (int y = Math.Max(0, y0); y < Math.Min(image.Height, y1); y++)
+            {
+                for (int x = Math.Max(0, x0); x < Math.Min(image.Width, x1); x++)
+                {
+                    if (match(pixels[(y * image.Width) + x]))
+                    {
+                        count++;
+                    }
+                }
+            }
+
+            return count;
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(pixels);
+        }
+    }
 }

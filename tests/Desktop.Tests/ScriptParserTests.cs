@@ -61,6 +61,44 @@ public class ScriptParserTests
     }
 
     [Fact]
+    public void Trailing_comments_are_dropped_but_a_hash_inside_a_word_stays()
+    {
+        List<ScriptCommand> s = ScriptParser.Parse("wait 1.5   # real seconds\n  # indented comment\npress btn#2\t# tab before it\n");
+
+        Assert.Equal([ScriptCommandKind.Wait, ScriptCommandKind.Press], s.Select(c => c.Kind));
+        Assert.Equal(1.5f, s[0].Seconds);
+        Assert.Equal("btn#2", s[1].Text);
+    }
+
+    [Fact]
+    public void The_readme_example_script_parses_and_taps_the_centre_of_the_default_window()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        // The example is the indented block that follows the --script paragraph.
+        int start = readme.IndexOf("one command per line:", StringComparison.Ordinal);
+        Assert.True(start > 0, "the README no longer introduces its example script");
+        string[] block = [.. readme[start..].Split('\n').Skip(2).TakeWhile(l => l.StartsWith("    ", StringComparison.Ordinal))];
+
+        List<ScriptCommand> s = ScriptParser.Parse(string.Join('\n', block), "README.md");
+
+        Assert.True(s.Count >= 10, $"{s.Count} commands in the README example");
+        Assert.Equal(new Vector2(540 / 2f, 960 / 2f), s.First(c => c.Kind == ScriptCommandKind.Tap).Point);
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "SurvivalRounds.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("the repository root (SurvivalRounds.slnx) is not above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
     public void Missing_script_file_is_a_script_error()
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.ParseFile("/nonexistent/dir/play.txt"));

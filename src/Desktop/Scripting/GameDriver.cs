@@ -27,15 +27,22 @@ internal abstract class GameDriver
 
     public TraceWriter? Trace { get; set; }
 
-    /// <summary>Runs one frame; false when the run must stop (the window was closed).</summary>
+    /// <summary>Looked at after every frame (and its trace line); throws <see cref="RunStoppedException"/> to end the run.</summary>
+    public Action? Watch { get; set; }
+
+    /// <summary>A stop asked for from outside (a signal); the next <see cref="Step"/> runs no frame.</summary>
+    public StopRequest? Stop { get; set; }
+
+    /// <summary>Runs one frame; false when the run must stop (the window was closed, or a stop was asked for).</summary>
     public bool Step()
     {
-        if (!StepCore())
+        if (Stop is { IsRequested: true } || !StepCore())
         {
             return false;
         }
 
         Trace?.AfterFrame();
+        Watch?.Invoke();
         return true;
     }
 

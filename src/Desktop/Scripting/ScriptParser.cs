@@ -4,8 +4,9 @@ using System.Numerics;
 namespace SurvivalRounds.Desktop.Scripting;
 
 /// <summary>
-/// Reads a script: one command per line, blank lines and lines starting with '#' skipped.
-/// Every fault is a <see cref="ScriptException"/> naming the source and the line.
+/// Reads a script: one command per line, blank lines and lines starting with '#' skipped. A '#'
+/// after white space starts a comment to the end of the line ("wait 1.5   # real seconds"); a
+/// '#' inside a word stays part of it. Every fault is a <see cref="ScriptException"/> naming the source and the line.
 /// </summary>
 internal static class ScriptParser
 {
@@ -33,8 +34,8 @@ internal static class ScriptParser
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
-            string line = lines[i].Trim();
-            if (line.Length == 0 || line[0] == '#')
+            string line = WithoutComment(lines[i]).Trim();
+            if (line.Length == 0)
             {
                 continue;
             }
@@ -50,6 +51,19 @@ internal static class ScriptParser
         }
 
         return result;
+    }
+
+    private static string WithoutComment(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1])))
+            {
+                return line[..i];
+            }
+        }
+
+        return line;
     }
 
     private static ScriptCommand ParseLine(int n, string line)

@@ -210,6 +210,12 @@ internal sealed class ScriptRunner
 
     private int Closed(ScriptCommand c)
     {
+        if (driver.Stop is { IsRequested: true } stop)
+        {
+            Log.Info($"{Where(c)}: stopped by {stop.Reason}; the script stops here.");
+            return stop.ExitCode;
+        }
+
         Log.Info($"{Where(c)}: the window was closed; the script stops here.");
         return ScriptResult.Done;
     }

@@ -1,10 +1,15 @@
 using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Diagnostics;
 
 namespace SurvivalRounds.Desktop.Tracing;
 
 /// <summary>
 /// Writes the state trace: a line every <c>every</c> frames, whenever the scene or the game's
 /// "stage" field changes, and a last line at the end of the run.
+///
+/// <para>A trace that cannot be written (a full disk, a device that refuses writes) is reported
+/// once in the log and closed; the run goes on without it. The trace serves whoever watches the
+/// run, and losing it must not cost the player the run or its save.</para>
 /// </summary>
 internal sealed class TraceWriter : IDisposable
 {
@@ -14,12 +19,15 @@ internal sealed class TraceWriter : IDisposable
     private readonly TraceRecordBuilder builder;
     private readonly int every;
     private readonly Stream stream;
+    private readonly string name;
+    private bool broken;
     private string? lastScene;
     private string? lastStage;
     private int lastWrittenFrame = -1;
 
-    public TraceWriter(Host host, TraceRecordBuilder builder, Stream stream, int every)
+    public TraceWriter(Host host, TraceRecordBuilder builder, Stream stream, int every, string name = "the trace")
     {
+        this.name = name;
         this.host = host;
         this.builder = builder;
         this.stream = stream;
@@ -34,14 +42,22 @@ internal sealed class TraceWriter : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        return new TraceWriter(host, builder, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), every);
+        return new TraceWriter(host, builder, new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), every, path);
     }
 
     public int LinesWritten { get; private set; }
 
+    /// <summary>True once a write failed: the trace is closed and the run goes on without it.</summary>
+    public bool Failed => broken;
+
     /// <summary>Called after every frame.</summary>
     public void AfterFrame()
     {
+        if (broken)
+        {
+            return;
+        }
+
         ReadOnlyMemory<byte> record = builder.Build();
         string scene = host.Scenes.ActiveName;
         string? stage = TraceRecordBuilder.ReadTopLevelString(record.Span, "stage");
@@ -57,21 +73,67 @@ internal sealed class TraceWriter : IDisposable
     /// <summary>The closing line (unless this frame was just written).</summary>
     public void Finish()
     {
+        if (broken)
+        {
+            return;
+        }
+
         if (lastWrittenFrame != host.Clock.FrameCount || LinesWritten == 0)
         {
             Write(builder.Build());
         }
 
-        stream.Flush();
+        Guarded(stream.Flush);
     }
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose()
+    {
+        if (!broken)
+        {
+            Guarded(stream.Dispose);
+        }
+    }
 
     private void Write(ReadOnlyMemory<byte> record)
     {
-        stream.Write(record.Span);
-        stream.Write(NewLine);
+        try
+        {
+            stream.Write(record.Span);
+            stream.Write(NewLine);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+            return;
+        }
+
         LinesWritten++;
         lastWrittenFrame = host.Clock.FrameCount;
+    }
+
+    private void Guarded(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
+    }
+
+    private void Fail(Exception e)
+    {
+        broken = true;
+        Log.Error($"Cannot write {name}: {e.Message}; the run goes on without a trace after {LinesWritten} line(s).");
+        try
+        {
+            stream.Dispose();
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+        {
+            // The buffered bytes that failed once fail again on close; the fault was reported above.
+        }
     }
 }

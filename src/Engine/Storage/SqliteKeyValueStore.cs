@@ -17,20 +17,31 @@ namespace SurvivalRounds.Engine.Storage;
 /// writes a handful of keys per level.</para>
 ///
 /// <para>Several processes may open the same file: SQLite serialises their writes, and a write
-/// that finds the file locked waits (busy timeout) instead of failing. A write that still fails
+/// that finds the file locked waits (busy timeout) instead of failing. (The game itself lets only
+/// one run own a data folder, see <see cref="DataFolderLock"/>.) A write that still fails
 /// (locked for too long, disk full, I/O error) is logged once and kept in memory, where reads see
-/// it, and is written with the next write or flush.</para>
+/// it, and is written with the next write or flush; <see cref="Health"/> says why meanwhile.</para>
 ///
 /// <para>A file that is not a readable database (garbage, truncated, a foreign layout) is moved
 /// aside as <c>store.db.unreadable-yyyyMMdd-HHmmss</c> and a fresh store is started, with an error
-/// in the log. When no database can be opened at all (a read-only folder), the store keeps its
-/// values in memory for this run, says so in the log, and never touches the file.</para>
+/// in the log. A file that can be read but not written (a read-only file or folder) is opened for
+/// reading: the saved values show, and changes stay in memory (<see cref="StoreHealth.ReadOnly"/>).
+/// When no database can be opened at all, the store keeps its values in memory for this run, says
+/// so in the log, and never touches the file.</para>
+///
+/// <para><see cref="Dispose"/> checkpoints the log into the database file and closes it, so
+/// after a clean exit <c>store.db</c> holds everything and the <c>-wal</c> file is gone; changes
+/// that still could not be written are named in the log.</para>
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed class SqliteKeyValueStore : IKeyValueStore, IStoreHealth, IDisposable
 {
     public const string FileName = "store.db";
 
     private const int DefaultBusyTimeoutSeconds = 10;
+    private const int SqliteFull = 13;
+
+    /// <summary>Longest value the exit log repeats when it names a change that was not saved.</summary>
+    private const int LoggedValueLength = 400;
 
     private readonly object gate = new();
     private readonly Dictionary<string, StoredValue> pending = new(StringComparer.Ordinal);
@@ -38,6 +49,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private bool pendingDeleteAll;
     private bool writesFailing;
     private bool disposed;
+    private StoreHealth health;
     private SqliteConnection? connection;
     private SqliteCommand? selectCommand;
     private SqliteCommand? upsertCommand;
@@ -57,11 +69,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
         this.busyTimeoutSeconds = busyTimeoutSeconds;
-        connection = StoreFileOpener.Open(Path, openedAt, busyTimeoutSeconds, out string? movedAside);
+        connection = StoreFileOpener.Open(Path, openedAt, busyTimeoutSeconds, out string? movedAside, out bool readOnly);
         MovedAsidePath = movedAside;
+        IsReadOnly = readOnly;
+        health = connection == null ? StoreHealth.MemoryOnly : readOnly ? StoreHealth.ReadOnly : StoreHealth.Saving;
         if (connection != null)
         {
-            PrepareCommands(connection);
+            PrepareCommands(connection, readOnly);
         }
     }
 
@@ -69,6 +83,26 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <summary>False when no database could be opened and values live in memory for this run.</summary>
     public bool IsPersistent => connection != null;
+
+    /// <summary>How many changes died with the store when it was closed (each named in the log); 0 while open.</summary>
+    public int LostChanges { get; private set; }
+
+    /// <summary>True when the file could only be opened for reading: nothing is written this run.</summary>
+    public bool IsReadOnly { get; }
+
+    public StoreHealth Health
+    {
+        get
+        {
+            lock (gate)
+            {
+                return health;
+            }
+        }
+    }
+
+    /// <summary>A write fault made to order (tests): thrown inside each write's transaction before it commits.</summary>
+    internal SqliteException? InjectedWriteFault { get; set; }
 
     /// <summary>Where an unreadable file found at open was moved, or null.</summary>
     public string? MovedAsidePath { get; }
@@ -146,12 +180,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
 
             WritePending();
-            int lost = pending.Count + (pendingDeleteAll ? 1 : 0);
-            if (lost > 0 && connection != null)
-            {
-                Log.Error($"store: {lost} change(s) could not be saved to {Path} and are lost");
-            }
-
+            LogUnsaved();
+            Checkpoint();
             selectCommand?.Dispose();
             upsertCommand?.Dispose();
             deleteCommand?.Dispose();
@@ -159,6 +189,67 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             connection?.Dispose();
             connection = null;
             disposed = true;
+        }
+    }
+
+    /// <summary>Names every change that dies with this run, value and all, so a player's progress can be rescued by hand.</summary>
+    private void LogUnsaved()
+    {
+        int lost = pending.Count + (pendingDeleteAll ? 1 : 0);
+        LostChanges = lost;
+        if (lost == 0)
+        {
+            return;
+        }
+
+        string why = health switch
+        {
+            StoreHealth.ReadOnly => "the store was opened read-only",
+            StoreHealth.MemoryOnly => "no store file could be opened",
+            StoreHealth.DiskFull => "the disk is full",
+            _ => "writing failed",
+        };
+        Log.Error($"store: {lost} change(s) could not be saved to {Path} ({why}) and are lost:");
+        if (pendingDeleteAll)
+        {
+            Log.Error("store: not saved: delete every key");
+        }
+
+        foreach ((string key, StoredValue value) in pending.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            string shown = value.Kind switch
+            {
+                StoredKind.Int => value.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                StoredKind.Text when value.Text!.Length > LoggedValueLength => value.Text[..LoggedValueLength] + "…",
+                StoredKind.Text => value.Text!,
+                _ => "(deleted)",
+            };
+            Log.Error($"store: not saved: {key} = {shown}");
+        }
+    }
+
+    /// <summary>Moves the log's pages into the database file; closing the last connection then removes the log.</summary>
+    private void Checkpoint()
+    {
+        if (connection == null || IsReadOnly)
+        {
+            return;
+        }
+
+        try
+        {
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            command.CommandTimeout = busyTimeoutSeconds;
+            using SqliteDataReader reader = command.ExecuteReader();
+            if (reader.Read() && reader.GetInt32(0) != 0)
+            {
+                Log.Error($"store: the log of {Path} could not be checkpointed (busy); the saved values stay in {Path}-wal");
+            }
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"store: the log of {Path} could not be checkpointed: {e.Message}; the saved values stay in {Path}-wal");
         }
     }
 
@@ -217,7 +308,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Writes every waiting change in one transaction; on failure they stay waiting.</summary>
     private void WritePending()
     {
-        if (connection == null || (pending.Count == 0 && !pendingDeleteAll))
+        if (connection == null || IsReadOnly || (pending.Count == 0 && !pendingDeleteAll))
         {
             return;
         }
@@ -226,6 +317,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             using (SqliteTransaction transaction = connection.BeginTransaction())
             {
+                if (InjectedWriteFault is { } fault)
+                {
+                    throw fault;
+                }
+
                 if (pendingDeleteAll)
                 {
                     deleteAllCommand!.Transaction = transaction;
@@ -242,6 +338,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
             pending.Clear();
             pendingDeleteAll = false;
+            health = StoreHealth.Saving;
             if (writesFailing)
             {
                 writesFailing = false;
@@ -250,10 +347,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException e)
         {
+            health = (e.SqliteErrorCode & 0xFF) == SqliteFull ? StoreHealth.DiskFull : StoreHealth.WritesFailing;
             if (!writesFailing)
             {
                 writesFailing = true;
-                Log.Error($"store: cannot write to {Path}: {e.Message}; keeping the changes in memory and retrying with the next write");
+                Log.Error($"store: cannot write to {Path}: {e.Message}; keeping the changes in memory and retrying");
             }
         }
     }
@@ -275,8 +373,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         upsertCommand.ExecuteNonQuery();
     }
 
-    private void PrepareCommands(SqliteConnection open)
+    private void PrepareCommands(SqliteConnection open, bool readOnly)
     {
+        if (readOnly && !HasTable(open))
+        {
+            // A read-only file without the table holds nothing; reads answer from memory.
+            return;
+        }
+
         selectCommand = open.CreateCommand();
         selectCommand.CommandText = "SELECT int_value, text_value FROM kv WHERE key = $key;";
         selectCommand.Parameters.Add("$key", SqliteType.Text);
@@ -300,5 +404,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             command.CommandTimeout = busyTimeoutSeconds;
         }
+    }
+
+    private static bool HasTable(SqliteConnection open)
+    {
+        using SqliteCommand command = open.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'kv';";
+        return command.ExecuteScalar() is long n && n > 0;
     }
 }

@@ -16,10 +16,20 @@ internal static class StoreFileOpener
 
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
-    /// <summary>The open connection, or null (logged) when no database can be opened at all.</summary>
-    public static SqliteConnection? Open(string path, DateTime openedAt, int busyTimeoutSeconds, out string? movedAside)
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCantOpen = 14;
+    private const int SqlitePermission = 3;
+    private const int SqliteIoError = 10;
+
+    /// <summary>
+    /// The open connection, or null (logged) when no database can be opened at all.
+    /// <paramref name="readOnly"/> is true when the file could only be opened for reading (a
+    /// read-only file or folder): the saved values are there to read, and nothing may be written.
+    /// </summary>
+    public static SqliteConnection? Open(string path, DateTime openedAt, int busyTimeoutSeconds, out string? movedAside, out bool readOnly)
     {
         movedAside = null;
+        readOnly = false;
         string reason;
         try
         {
@@ -28,6 +38,19 @@ internal static class StoreFileOpener
         catch (UnreadableStoreException e)
         {
             reason = e.Message;
+        }
+        catch (SqliteException e) when (File.Exists(path) && PrimaryCode(e) is SqliteReadOnly or SqliteCantOpen or SqlitePermission or SqliteIoError)
+        {
+            SqliteConnection? reading = OpenForReading(path, busyTimeoutSeconds);
+            if (reading != null)
+            {
+                Log.Error($"store: {path} cannot be written ({e.Message}); the saved progress is read, and nothing is saved this run");
+                readOnly = true;
+                return reading;
+            }
+
+            Log.Error($"store: cannot open {path}: {e.Message}; progress is kept in memory for this run only");
+            return null;
         }
         catch (SqliteException e)
         {
@@ -99,6 +122,46 @@ internal static class StoreFileOpener
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// A read-only connection, or null. The log is read when the folder lets SQLite use it; where
+    /// it does not (no shared-memory file can be made next to a read-only database), the file is
+    /// read as it stands on disk, which after a clean exit holds everything.
+    /// </summary>
+    private static SqliteConnection? OpenForReading(string path, int busyTimeoutSeconds)
+    {
+        foreach (bool immutable in new[] { false, true })
+        {
+            string source = immutable ? "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" : path;
+            var settings = new SqliteConnectionStringBuilder
+            {
+                DataSource = source,
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+                DefaultTimeout = busyTimeoutSeconds,
+            };
+            var connection = new SqliteConnection(settings.ToString());
+            try
+            {
+                connection.Open();
+                CheckIntegrity(connection);
+                CheckLayout(connection);
+                Scalar(connection, "SELECT count(*) FROM sqlite_master;");
+                if (immutable && File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0)
+                {
+                    Log.Error($"store: {path}-wal cannot be read in this read-only folder; the progress in it is not shown");
+                }
+
+                return connection;
+            }
+            catch (Exception e) when (e is SqliteException or UnreadableStoreException)
+            {
+                connection.Dispose();
+            }
+        }
+
+        return null;
     }
 
     private static void CheckIntegrity(SqliteConnection connection)

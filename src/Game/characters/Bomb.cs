@@ -23,8 +23,14 @@ public sealed class Bomb : GroundItem
         Node.LocalScale = Vector3.One;
     }
 
+    /// <summary>Explodes once: a second contact in the same step (body and hit box both touching) finds it spent.</summary>
     public void Boom()
     {
+        if (HasExploded)
+        {
+            return;
+        }
+
         HasExploded = true;
         eBoom?.Play();
         mesh?.Node.SetActive(false);

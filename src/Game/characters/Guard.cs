@@ -38,6 +38,9 @@ public sealed class Guard : HyperCharacter
         anim?.TriggerAnim(usingPistol ? "idle pistol" : "idle gun");
         AK?.SetActive(!usingPistol);
         pistolR?.SetActive(usingPistol);
+
+        // The left pistol shows only for a left-hand shot; a rifle guard never shows it.
+        pistolL?.SetActive(false);
         Node? shown = usingPistol ? pistolR : AK;
         muzzle = shown?.FindChild("muzzle") ?? muzzle;
     }
@@ -54,7 +57,9 @@ public sealed class Guard : HyperCharacter
             Node figure = model ?? Node;
             if (s == 1)
             {
+                // Back to the right hand: the bullet leaves the gun that shows.
                 figure.LocalEulerAngles = figure.LocalEulerAngles with { Y = -14f };
+                muzzle = pistolR?.FindChild("muzzle") ?? muzzle;
             }
             else
             {

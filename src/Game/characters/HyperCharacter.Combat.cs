@@ -12,27 +12,44 @@ public partial class HyperCharacter
     protected override void FixedUpdate()
     {
         float step = Host.DeltaTime;
+        Vector3? landFollow = null;
+        Vector3? landTile = null;
         if (MoveMode == MoveMode.ByController && followTarget is not null)
         {
             if (!followTarget.Exists)
             {
                 followTarget = null;
             }
-            else if (SteerToward(followTarget.Position, 0.2f))
+            else
             {
-                followTarget = null;
-                moveCallback?.Invoke();
+                landFollow = SteerToward(followTarget.Position, FollowArrival, step);
             }
         }
 
-        if (MoveMode == MoveMode.ByController && IsMovingToTile && CurrentTile is not null && CurrentTile.Exists
-            && SteerToward(CurrentTile.Node.Position, 0.1f))
+        if (MoveMode == MoveMode.ByController && IsMovingToTile && CurrentTile is not null && CurrentTile.Exists)
         {
+            landTile = SteerToward(CurrentTile.Node.Position, TileArrival, step);
+        }
+
+        // A hop owns the position: the walking step (and its gravity) waits until it lands.
+        if (!IsHopping)
+        {
+            WalkStep(step);
+        }
+
+        if (landFollow is { } f)
+        {
+            Land(f);
+            followTarget = null;
+            moveCallback?.Invoke();
+        }
+
+        if (landTile is { } t)
+        {
+            Land(t);
             IsMovingToTile = false;
             moveTileCallback?.Invoke(this);
         }
-
-        WalkStep(step);
 
         if (CurrentState == CharacterState.Die || vision is null)
         {
@@ -140,20 +157,36 @@ public partial class HyperCharacter
         Celebrate();
     }
 
-    /// <summary>Walks toward <paramref name="goal"/>; true once within <paramref name="arrival"/> of it on the ground plane.</summary>
-    private bool SteerToward(Vector3 goal, float arrival)
+    /// <summary>
+    /// Walks toward <paramref name="goal"/>. Returns where to land (the goal at the character's
+    /// height) once the goal is within <paramref name="arrival"/> on the ground plane or this
+    /// step's stride reaches it; the heading is then kept, never re-aimed from inside the radius,
+    /// so the character neither steps back nor turns round on arrival.
+    /// </summary>
+    private Vector3? SteerToward(Vector3 goal, float arrival, float step)
     {
+        var flat = new Vector2(goal.X - Node.Position.X, goal.Z - Node.Position.Z);
+        float distance = flat.Length();
+        float stride = CurrentState == CharacterState.Move ? MoveSpeed * MoveSpeedScale * step : 0f;
+        if (distance < arrival || (distance <= stride && moveDirection.LengthSquared() > 1e-12f))
+        {
+            return new Vector3(goal.X, Node.Position.Y, goal.Z);
+        }
+
         Vector3 dir = Heading.Toward(Node.Position, goal);
         moveDirection = dir;
         HandleControl(dir.X, dir.Z);
-        var flat = new Vector2(goal.X - Node.Position.X, goal.Z - Node.Position.Z);
-        return flat.Length() < arrival;
+        return null;
     }
 
+    /// <summary>Ends an arrival on the spot, at the height the walking step left the character.</summary>
+    private void Land(Vector3 spot) => Node.Position = spot with { Y = Node.Position.Y };
+
+    /// <summary>Sight sees bodies, not trigger volumes: a figure's ragdoll box or hit box never hides it from a hunter.</summary>
     private void LookForPrey()
     {
         Engine.Core.Node eye = vision!;
-        if (PhysicsWorld.Of(Node).SphereCast(eye.Position, attackRange * 0.5f, eye.Forward, out RaycastHit hit, attackRange, rayMask, QueryTriggers.Collide)
+        if (PhysicsWorld.Of(Node).SphereCast(eye.Position, attackRange * 0.5f, eye.Forward, out RaycastHit hit, attackRange, rayMask, QueryTriggers.Ignore)
             && hit.Node.Tag == Constants.Tag.Player
             && hit.Node.GetComponentInParent<HyperCharacter>() is { } prey
             && prey != this

@@ -16,6 +16,13 @@ public partial class HyperCharacter
     /// <summary>Seconds after the alert until the level is reported lost.</summary>
     public const float LossReportSeconds = 1f;
 
+    /// <summary>
+    /// The toss numbers the levels use are large (a bomb throws 20,000–30,000 upward, the tug of
+    /// war 30,000–40,000 sideways); the ragdoll takes them at this scale, so its 60 kg body flies
+    /// 5–12 m up from a bomb and a tug-of-war loser sails off at 15–20 m/s, in view of the camera.
+    /// </summary>
+    public const float TossImpulseScale = 0.03f;
+
     /// <summary>Take damage without knock-back; dies when the hit points run out (never set: 0, so the first hit kills).</summary>
     public override void OnHit(float damage = 1f, bool withSfx = false)
     {
@@ -173,7 +180,7 @@ public partial class HyperCharacter
         if (RigidRagdoll is not null && RigidRagdoll.Exists)
         {
             RigidRagdoll.Velocity = Vector3.Zero;
-            RigidRagdoll.AddForce(force, ForceMode.Impulse);
+            RigidRagdoll.AddForce(force * TossImpulseScale, ForceMode.Impulse);
         }
     }
 

@@ -13,12 +13,31 @@ public partial class HyperCharacter
 {
     public const float JumpToSeconds = 0.7f;
 
-    /// <summary>Hop to <paramref name="pos"/> at the current height; the state is left alone.</summary>
+    /// <summary>Arrival distance of <see cref="FollowTarget"/>, measured on the ground plane.</summary>
+    public const float FollowArrival = 0.2f;
+
+    /// <summary>Arrival distance of <see cref="MoveToTile"/>.</summary>
+    public const float TileArrival = 0.1f;
+
+    /// <summary>True while a <see cref="JumpTo"/> hop carries the character.</summary>
+    public bool IsHopping { get; private set; }
+
+    /// <summary>
+    /// Hop to <paramref name="pos"/> at the current height; the state is left alone. The hop
+    /// carries the character: its walking step and fall speed wait until it lands, so no fall
+    /// speed builds up under the tween to shoot it through whatever lies below the path.
+    /// </summary>
     public void JumpTo(Vector3 pos, Action? callback = null)
     {
         PlayAnimState(CharacterAnimationState.Jump);
         var goal = new Vector3(pos.X, Node.Position.Y, pos.Z);
-        Host.Tweens.Move(Node, goal, JumpToSeconds).SetEase(Ease.Linear).OnComplete(() => callback?.Invoke());
+        IsHopping = true;
+        CurrentVelocity = Vector3.Zero;
+        Host.Tweens.Move(Node, goal, JumpToSeconds).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            IsHopping = false;
+            callback?.Invoke();
+        });
     }
 
     public void FollowTarget(Node newTarget, Action? callback = null)

@@ -173,6 +173,8 @@ public partial class HyperCharacter : Character, IMainCharacter
 
         if (Box is not null)
         {
+            // Added once however often the character is set up: a second handler would take every bomb twice.
+            Box.OnHit -= OnBoxHit;
             Box.OnHit += OnBoxHit;
         }
     }
@@ -183,7 +185,9 @@ public partial class HyperCharacter : Character, IMainCharacter
     {
         if (mapIndicator is not null)
         {
+            // The dot stays hidden until a level with a map colours it.
             mapIndicator.Color = color;
+            mapIndicator.Visible = true;
         }
     }
 

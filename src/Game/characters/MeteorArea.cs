@@ -27,13 +27,12 @@ public sealed class MeteorArea : Behaviour
         }
 
         Obstacle r = rock(Node.Parent ?? Node);
-        r.Node.LocalScale = Vector3.Zero;
-        Host.Tweens.Scale(r.Node, Vector3.One, 0.5f);
         Vector3 size = Node.LossyScale;
         r.Node.Position = new Vector3(
             Node.Position.X + Random.Range(-size.X * 0.5f, size.X * 0.5f),
             size.Y * 0.5f,
             Node.Position.Z + Random.Range(-size.Z * 0.5f, size.Z * 0.5f));
+        GrowIn.Start(r.Node);
         r.StartFalling(new Vector3(0f, -10f, 0f));
         Spawned++;
     }

@@ -42,12 +42,11 @@ public sealed class MineField : Behaviour
         for (int i = 0; i < count; i++)
         {
             Bomb bomb = bombPrefab(parent);
-            bomb.Node.LocalScale = Vector3.Zero;
-            Host.Tweens.Scale(bomb.Node, Vector3.One, 0.5f);
             bomb.Node.Position = new Vector3(
                 Node.Position.X + Random.Range(-size.X * 0.5f, size.X * 0.5f),
                 0f,
                 Node.Position.Z + Random.Range(-size.Z * 0.5f, size.Z * 0.5f));
+            GrowIn.Start(bomb.Node);
             Bombs.Add(bomb);
         }
     }

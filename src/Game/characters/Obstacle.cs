@@ -15,10 +15,27 @@ public sealed class Obstacle : Behaviour
 
     public bool IsBroken { get; private set; }
 
+    /// <summary>Breaks the rock: it hides, and its collider goes too, so no invisible rock is left standing in the way.</summary>
     public void OnHit()
     {
+        if (IsBroken)
+        {
+            return;
+        }
+
         IsBroken = true;
         mesh?.SetActive(false);
+        foreach (Collider c in Node.GetComponents<Collider>())
+        {
+            c.Enabled = false;
+        }
+
+        if (rigid is not null)
+        {
+            rigid.Velocity = Vector3.Zero;
+            rigid.IsKinematic = true;
+        }
+
         eHit?.Play();
         CameraController.Instance?.Shake();
     }
@@ -27,6 +44,11 @@ public sealed class Obstacle : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (IsBroken)
+        {
+            return;
+        }
+
         OnHit();
         collision.Node.GetComponentInParent<HyperCharacter>()?.GetHit(Vector3.Zero, true);
     }

@@ -24,6 +24,19 @@ public sealed class DataController : Behaviour
 
     public string statsName = StoreKeys.GameStats;
 
+    /// <summary>
+    /// Highest level number and season a stored record may hold: a level a minute without a break
+    /// takes two years to get there, so anything above is a damaged record, not a player's progress.
+    /// </summary>
+    public const int MaxLevel = 1_000_000;
+
+    public const int MaxCycle = 1_000_000;
+
+    /// <summary>Seconds of real time between two tries of a save that could not be written.</summary>
+    public const float SaveRetrySeconds = 2f;
+
+    private double nextRetry;
+
     public static DataController? Instance
     {
         get => SingletonRegistry.Resolve<DataController>();
@@ -64,6 +77,7 @@ public sealed class DataController : Behaviour
 
         string dataText = resetPending ? string.Empty : kv.GetString(dataName, string.Empty);
         Data = ReadData(kv, dataText, skinPictures, headsetPictures);
+        CheckRanges(Data);
 
         Pad(Data.SkinUnlockProgress, skinPictures);
         for (int i = 0; i < Data.SkinUnlockProgress.Count; i++)
@@ -94,10 +108,56 @@ public sealed class DataController : Behaviour
         kv.Flush();
     }
 
+    /// <summary>Whether saves reach the disk (the interface shows a notice when they do not).</summary>
+    public StoreHealth SaveHealth => Store is IStoreHealth h ? h.Health : StoreHealth.Saving;
+
     protected override void Awake()
     {
         Instance = this;
         LoadData();
+    }
+
+    /// <summary>A save that could not be written is tried again every few seconds while the game runs.</summary>
+    protected override void Update()
+    {
+        if (Store is not IStoreHealth { HasUnsavedChanges: true, Health: StoreHealth.DiskFull or StoreHealth.WritesFailing })
+        {
+            return;
+        }
+
+        double now = Clock.RealTimeAsDouble;
+        if (now >= nextRetry)
+        {
+            nextRetry = now + SaveRetrySeconds;
+            Store.Flush();
+        }
+    }
+
+    /// <summary>
+    /// Numbers no play can produce are a damaged record: each is brought into range with a log
+    /// line naming it, so a wrapped balance or a wild level number never reaches the game.
+    /// </summary>
+    private static void CheckRanges(GameData d)
+    {
+        if (d.Coin < 0)
+        {
+            Log.Error($"Saved data: Coin is {d.Coin}, below 0; it reads as 0.");
+            d.Coin = 0;
+        }
+
+        d.LevelIndex = InRange("LevelIndex", d.LevelIndex, MaxLevel);
+        d.LevelCycleCount = InRange("LevelCycleCount", d.LevelCycleCount, MaxCycle);
+    }
+
+    private static int InRange(string member, int value, int max)
+    {
+        int kept = Math.Clamp(value, 0, max);
+        if (kept != value)
+        {
+            Log.Error($"Saved data: {member} is {value}, outside 0 to {max}; it reads as {kept}.");
+        }
+
+        return kept;
     }
 
     protected override void OnDestroy()

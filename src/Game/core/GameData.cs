@@ -49,6 +49,9 @@ public sealed class GameData
     [JsonPropertyOrder(11)]
     public List<int> HeadsetUnlockProgress = [];
 
+    /// <summary>Adds a payout (or takes a price); the balance stays between 0 and the largest int instead of wrapping.</summary>
+    public void AddCoins(int amount) => Coin = (int)Math.Clamp((long)Coin + amount, 0L, int.MaxValue);
+
     public static GameData CreateFresh(int skinPictures, int headsetPictures) => new()
     {
         LastUnlockItemByLevel = -1,

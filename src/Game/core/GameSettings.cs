@@ -18,6 +18,12 @@ public sealed class GameSettings
     /// <summary>"on" (the local ad network with its settings), "off" (never fills) or "instant" (grants and closes at once).</summary>
     public string Ads { get; set; } = "on";
 
+    /// <summary>
+    /// The game thread waits for start-up work done on worker threads at a fixed frame, so the
+    /// same seed and input always give the same run (headless runs); the window never waits.
+    /// </summary>
+    public bool WaitForStartUp { get; set; }
+
     /// <summary>Silence all audio output this run (the sound switch is untouched).</summary>
     public bool Muted { get; set; }
 }

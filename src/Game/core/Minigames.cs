@@ -1,5 +1,6 @@
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Minigames.BombPass;
 using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
 using SurvivalRounds.Minigames.Tug;
@@ -23,5 +24,7 @@ public static class Minigames
         AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
         LevelBuilders.TryRegister(new TugOfWarBuilder());
         AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
+        LevelBuilders.TryRegister(new BombPassBuilder());
+        AutoplayStrategies.TryRegister<BombPassAutoplay>();
     }
 }

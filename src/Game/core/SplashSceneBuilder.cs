@@ -52,6 +52,7 @@ public static class SplashSceneBuilder
         // The catalogue comes before the data controller: its item counts size the progress lists.
         root.AddComponent(new AssetController());
         root.AddComponent(new DataController { store = store });
+        root.AddComponent(new SaveNoticeView());
         Services.ServicesInstaller.Install(root, settings);
         root.SetActive(true);
     }

@@ -11,6 +11,10 @@ namespace SurvivalRounds.Services;
 /// dependencies and fetches the remote settings. Those two complete on worker threads; they
 /// only log, send events and raise <c>fetchDone</c>, which the game thread polls every frame
 /// and answers by applying the values itself (<see cref="GetData"/>).
+///
+/// <para>With <see cref="WaitForStartUp"/> (headless runs) the game thread waits for that work
+/// in the first frame's update, so its results take effect in that frame whatever the load on
+/// the machine: a seed and a script always give the same run. The window never waits.</para>
 /// </summary>
 public sealed partial class AnalyticsController : Singleton<AnalyticsController>
 {
@@ -36,6 +40,14 @@ public sealed partial class AnalyticsController : Singleton<AnalyticsController>
 
     /// <summary>True while fetched values wait to be applied on the next frame.</summary>
     public bool IsFetchDone => Volatile.Read(ref fetchDone) == 1;
+
+    /// <summary>How long the headless wait for the start-up work lasts before the run goes on without it.</summary>
+    public static readonly TimeSpan StartUpWaitLimit = TimeSpan.FromSeconds(30);
+
+    private bool startUpSettled;
+
+    /// <summary>Wait for the start-up work in the first frame instead of picking its results up whenever they come (set before the controller starts).</summary>
+    public bool WaitForStartUp { get; set; }
 
     /// <summary>The start-up work on worker threads (dependency check, then fetch); tests await it.</summary>
     public Task StartUpCompletion { get; private set; } = Task.CompletedTask;
@@ -65,6 +77,16 @@ public sealed partial class AnalyticsController : Singleton<AnalyticsController>
 
     protected override void Update()
     {
+        if (WaitForStartUp && !startUpSettled)
+        {
+            startUpSettled = true;
+            // A deliberate block, headless only: the wait is what makes the run repeatable.
+            if (!((IAsyncResult)StartUpCompletion).AsyncWaitHandle.WaitOne(StartUpWaitLimit))
+            {
+                Log.Error($"Analytics start-up did not finish within {StartUpWaitLimit.TotalSeconds} s; the run goes on without waiting for it.");
+            }
+        }
+
         if (Interlocked.Exchange(ref fetchDone, 0) == 1)
         {
             GetData();

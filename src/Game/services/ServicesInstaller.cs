@@ -57,7 +57,11 @@ public static class ServicesInstaller
             Network = network,
         });
         string? remoteFile = data is null ? null : Path.Combine(data, LocalRemoteConfig.FileName);
-        root.AddComponent(new AnalyticsController { RemoteConfig = new LocalRemoteConfig(remoteFile, () => host.Clock.Now.ToUniversalTime()) });
+        root.AddComponent(new AnalyticsController
+        {
+            RemoteConfig = new LocalRemoteConfig(remoteFile, () => host.Clock.Now.ToUniversalTime()),
+            WaitForStartUp = settings.WaitForStartUp,
+        });
         root.AddComponent(new AttributionController());
         root.AddComponent(new LeaderboardController { Services = new LocalGameServices() });
         // A test may have put its own app-open stand-in on the door; keep it.

@@ -15,6 +15,15 @@ public static class ItemPictures
 {
     public static Color Backing(ShopItemData data) => data.Type == ItemType.Skin ? Hex("#DBEAFE") : Hex("#FCE7F3");
 
+    /// <summary>A card's caption from the record's picture name: "head_02_cat_ears" reads "Cat ears".</summary>
+    public static string NameOf(ShopItemData data)
+    {
+        string[] words = data.AvatarSprite.Split('_', StringSplitOptions.RemoveEmptyEntries);
+        int skip = words.Length > 2 && int.TryParse(words[1], out _) ? 2 : 0;
+        string text = string.Join(' ', words.Skip(skip));
+        return text.Length == 0 ? data.Type + " " + data.ID : char.ToUpperInvariant(text[0]) + text[1..];
+    }
+
     public static void Draw(Node picture, ShopItemData data)
     {
         if (data.Type == ItemType.Skin)

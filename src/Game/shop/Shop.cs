@@ -269,12 +269,18 @@ public sealed class Shop : Behaviour
             return;
         }
 
-        if (GameUIController.Instance?.startUI is not { } home)
+        if (GameUIController.Instance is not { startUI: { } home } ui)
         {
             return;
         }
 
-        foreach (Node child in home.Node.Children)
+        IEnumerable<Node> parts = home.Node.Children;
+        if (ui.homeButtons is { } buttons)
+        {
+            parts = parts.Append(buttons);
+        }
+
+        foreach (Node child in parts.ToArray())
         {
             if (child.Name != "CoinPill" && child.ActiveSelf)
             {

@@ -19,8 +19,8 @@ public sealed class ShopMannequin : Behaviour
     public const float TurnSpeed = 40f;
 
     /// <summary>How far in front of the camera the mannequin stands, and how far above the view's centre (the panel's clear top).</summary>
-    public const float Distance = 6.5f;
-    public const float Lift = 0.8f;
+    public const float Distance = 8f;
+    public const float Lift = 1.0f;
 
     public Node? cameraNode;
 

@@ -46,7 +46,6 @@ public static class ShopPanelBuilder
         UIButton close = Button(panel, "btnCloseShop", Corner(new(0f, 0f), new(40, 60), new(120, 120)), string.Empty, StageUiBuilder.Ink, shop.Hide, 60);
         Node cross = Element(close.Node, "Cross", Centered(0, 0, 56, 56));
         cross.AddComponent(new Image { Sprite = Sprite.Cross(0.22f), Color = Color.White, RaycastTarget = false });
-        cross.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
 
         string[] tabNames = ["tabHeadsets", "tabSkins"];
         string[] tabLabels = ["HEADSETS", "SKINS"];
@@ -84,20 +83,23 @@ public static class ShopPanelBuilder
     public static ShopItem BuildCard(Node grid, ShopItemData data)
     {
         string name = "card" + data.Type + data.ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Image face = Panel(grid, name, At(new(0f, 0f), Vector2.Zero, new Vector2(CardWidth, CardHeight)), CardFace, 44);
-        Node card = face.Node;
+        // A clear card-sized root (it takes the card's press); the gold frame peeks out around the white face.
+        Node card = Element(grid, name, At(new(0f, 0f), Vector2.Zero, new Vector2(CardWidth, CardHeight)));
+        Image root = card.AddComponent(new Image { Color = Color.Clear });
         card.SetActive(false);
         var item = new ShopItem();
 
-        Image frame = Panel(card, "Select", Fill(), Frame, 44);
-        frame.Sprite = Sprite.Ring(0.05f);
+        Image frame = Panel(card, "Select", Centered(0, 0, CardWidth + 20, CardHeight + 20), Frame, 52);
         frame.RaycastTarget = false;
         item.select = frame.Node;
+        Image face = Panel(card, "Face", Fill(), CardFace, 44);
+        face.RaycastTarget = false;
 
         Image picture = Panel(card, "Avatar", Top(0, 30, 210, 210), ItemPictures.Backing(data), 105);
         picture.RaycastTarget = false;
         ItemPictures.Draw(picture.Node, data);
         item.avatar = picture;
+        Label(card, "Name", Top(0, 246, 280, 50), ItemPictures.NameOf(data), 34, StageUiBuilder.Ink, bold: false);
 
         UIButton use = Button(card, "btnUse", Bottom(0, -36, 240, 96), "USE", StageUiBuilder.Teal, item.OnUse, 46);
         item.btnUse = use.Node;
@@ -118,7 +120,7 @@ public static class ShopPanelBuilder
         unlock.Node.SetActive(false);
         item.txtUnlockAtLevel = unlock;
 
-        UIButton self = card.AddComponent(new UIButton { avatar = face });
+        UIButton self = card.AddComponent(new UIButton { avatar = root });
         self.onPress.AddListener(item.OnSelect);
         card.AddComponent(item);
         return item;

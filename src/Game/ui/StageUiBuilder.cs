@@ -23,6 +23,9 @@ public static class StageUiBuilder
     /// </summary>
     public const int TopSortOrder = 50;
 
+    /// <summary>Above the minigame layers (15), below the shop panel (20).</summary>
+    public const int HomeButtonsSortOrder = 18;
+
     public static readonly Color Ink = Hex("#1F2937");
     public static readonly Color Pink = Hex("#E8336F");
     public static readonly Color Teal = Hex("#1FA38A");
@@ -43,7 +46,9 @@ public static class StageUiBuilder
         stick.Node.SetActive(false);
         touch.AddComponent(new TouchController { stageJoystick = stick });
 
-        BuildHome(canvasNode, ui);
+        Node homeButtons = Canvas(scene, "StageHomeCanvas", HomeButtonsSortOrder);
+        ui.canvasScalers = [.. ui.canvasScalers, homeButtons.GetComponent<CanvasScaler>()!];
+        BuildHome(canvasNode, homeButtons, ui);
         BuildInGame(canvasNode, ui);
         BuildSeasonBanner(canvasNode, ui);
         BuildResult(canvasNode, ui, stage);
@@ -59,10 +64,17 @@ public static class StageUiBuilder
         return ui;
     }
 
-    private static void BuildHome(Node canvas, GameUIController ui)
+    private static void BuildHome(Node canvas, Node buttonCanvas, GameUIController ui)
     {
         CanvasGroup home = Group(canvas, "StartUI", Fill(), 1f, false);
         ui.startUI = home;
+
+        // The home screen's buttons sit above the minigame layers' touch pads (a press on them
+        // must not start the level) and fade and take touches with the home screen.
+        CanvasGroup buttons = Group(buttonCanvas, "HomeButtons", Fill(), 0f, false);
+        buttons.Node.AddComponent(new GroupMirror { source = home });
+        ui.homeButtons = buttons.Node;
+
         // Title and level pill keep to the top band: the start view puts the doll just below them.
         Label(home.Node, "Title", Top(0, 170, 980, 110), "SURVIVAL ROUNDS", 92, Color.White);
 
@@ -74,11 +86,12 @@ public static class StageUiBuilder
         Panel(coins.Node, "CoinIcon", Corner(new(0f, 0.5f), new(20, 0), new(76, 76)), Gold, 38);
         ui.txtCoin = Label(coins.Node, "txtCoin", At(new(0.5f, 0.5f), new(40, 0), new(220, 90)), "0", 64, Color.White);
 
-        UIButton shop = Button(home.Node, "btnShop", Corner(new(0f, 1f), new(50, 820), new(200, 200)), "SHOP", Teal, ui.OpenShop, 52);
+        UIButton shop = Button(buttons.Node, "btnShop", Corner(new(0f, 0f), new(40, 640), new(200, 200)), "SHOP", Teal, ui.OpenShop, 48);
         ui.btnShop = shop.Node;
         Image badge = Panel(shop.Node, "ShopNoti", Corner(new(1f, 0f), new(-10, -10), new(64, 64)), Pink, 32);
         Label(badge.Node, "Mark", Fill(), "!", 48, Color.White);
         ui.shopNoti = badge.Node;
+        Button(buttons.Node, "btnLevels", Corner(new(0f, 0f), new(40, 870), new(200, 200)), "LEVELS", Pink, ui.OpenLevels, 44);
 
         CanvasGroup hint = Group(home.Node, "TapToStart", Bottom(0, -260, 760, 140), 1f, false);
         Backdrop(hint.Node, new Color(0.07f, 0.09f, 0.15f, 0.72f), 70);

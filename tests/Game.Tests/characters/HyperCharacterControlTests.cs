@@ -93,6 +93,7 @@ public sealed class HyperCharacterControlTests : IDisposable
     {
         using var capture = Engine.Diagnostics.Log.Capture();
         HyperCharacter c = world.Contestant(Vector3.Zero, setUp: false);
+        c.agent = null;
         c.MoveMode = MoveMode.ByAgent;
         c.SetUp(false);
         Assert.Contains("MoveMode is set to ByAgent but agent is nulll.", capture.Errors);

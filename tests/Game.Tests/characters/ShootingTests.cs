@@ -130,6 +130,29 @@ public sealed class ShootingTests : IDisposable
     }
 
     [Fact]
+    public void Each_guard_shows_only_its_own_weapons_and_every_shot_leaves_from_a_gun_in_sight()
+    {
+        Guard rifle = world.Guard(new Vector3(-5f, 0f, 20f));
+        Assert.True(rifle.AK!.ActiveInHierarchy);
+        Assert.False(rifle.pistolL!.ActiveInHierarchy, "a rifle guard shows no left pistol");
+        Assert.False(rifle.pistolR!.ActiveInHierarchy);
+
+        Guard g = world.Guard(new Vector3(5f, 0f, 20f), pistols: true);
+        g.bullet = p => Props.Bullet(p, 40f);
+        Assert.False(g.AK!.ActiveInHierarchy);
+        HyperCharacter c = world.Contestant(Vector3.Zero);
+        var muzzles = new HashSet<Node>();
+        for (int i = 0; i < 20; i++)
+        {
+            g.ShootTarget(c);
+            Assert.True(g.muzzle!.ActiveInHierarchy, $"shot {i} would leave from a hidden gun");
+            muzzles.Add(g.muzzle);
+        }
+
+        Assert.Equal(2, muzzles.Count);
+    }
+
+    [Fact]
     public void Chasing_drops_dead_prey_and_releases_when_the_list_runs_empty()
     {
         HyperCharacter hunter = world.Contestant(Vector3.Zero);

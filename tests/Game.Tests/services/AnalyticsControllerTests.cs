@@ -78,6 +78,22 @@ public sealed class AnalyticsControllerTests : IDisposable
         Assert.Equal("attribution:af_inters_displayed(af_currency=USD:string)", Describe(world.Events.Of(EventStreams.Attribution).Single()));
     }
 
+    [Theory]
+    [InlineData(true, 60f)]
+    [InlineData(false, 30f)]
+    public void Headless_start_up_takes_effect_in_the_first_frame_however_slow_its_worker_threads(bool wait, float intervalAfterFrame1)
+    {
+        // A check slower than any frame: the window picks its result up whenever it comes, a
+        // headless run waits for it in frame 1, so a seed and a script always play the same.
+        var sdk = new LocalAnalyticsSdk(EventHub.For(world.Host)) { CheckLatency = TimeSpan.FromMilliseconds(300) };
+        world.WithAds(remote: Remote("""{ "inter_ads_interval": 60 }"""), sdk: sdk, waitForStartUp: wait);
+
+        world.Host.Step();
+
+        Assert.Equal(intervalAfterFrame1, world.Ads!.TimeShowAds);
+        Assert.Equal(wait ? 1 : 0, world.Count(LocalAnalyticsSdk.AppOpenEvent));
+    }
+
     [Fact]
     public async Task A_remote_interval_of_60_is_applied_on_the_frame_after_the_fetch()
     {

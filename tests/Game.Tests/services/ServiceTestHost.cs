@@ -37,13 +37,18 @@ internal sealed class ServiceTestHost
     public T Add<T>(T component) where T : Component => Root.AddComponent(component);
 
     /// <summary>The advertising stack with analytics and attribution, as start-up builds it; fills at once by default.</summary>
-    public ServiceTestHost WithAds(AdSettings? settings = null, AdsMode mode = AdsMode.On, LocalRemoteConfig? remote = null, bool aoaEnable = true, bool overrideRemote = false)
+    public ServiceTestHost WithAds(AdSettings? settings = null, AdsMode mode = AdsMode.On, LocalRemoteConfig? remote = null, bool aoaEnable = true, bool overrideRemote = false, LocalAnalyticsSdk? sdk = null, bool waitForStartUp = false)
     {
         settings ??= new AdSettings { FillRate = 1f, LoadLatencySeconds = 0.1f };
         Network = Add(new LocalAdNetwork { Settings = settings, Mode = mode });
         Ads = Add(new MediationAdsController { adUnitIdInter = "inter", adUnitIdReward = "reward", adUnitIdBanner = "banner", sdkKey = "key" });
         AppOpen = Add(new AppOpenAdsController { aoa_unit_id = "aoa", AOAEnable = aoaEnable, OverrideAOARemoteSetting = overrideRemote });
-        Analytics = Add(new AnalyticsController { RemoteConfig = remote ?? new LocalRemoteConfig(null, () => Host.Clock.Now.ToUniversalTime()) });
+        Analytics = Add(new AnalyticsController
+        {
+            RemoteConfig = remote ?? new LocalRemoteConfig(null, () => Host.Clock.Now.ToUniversalTime()),
+            Sdk = sdk!,
+            WaitForStartUp = waitForStartUp,
+        });
         Add(new AttributionController());
         return this;
     }

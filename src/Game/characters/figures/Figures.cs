@@ -116,8 +116,8 @@ public static class Figures
         character.HitPoint = rig.HitPoint;
         character.RigidRagdoll = rig.RagdollBody;
         character.txtNumber = rig.Number;
-        character.vision = null;
         character.anim = rig.Anim;
+        FigureKit.Equip(root, rig, character);
         ParticleEffect blood = Effect(rig.HitPoint, "Blood", new Color(0.75f, 0.04f, 0.06f), 24, 2.5f);
         ParticleEffect punch = Effect(rig.HitPoint, "Impact", new Color(1f, 0.95f, 0.8f), 10, 1.5f);
         character.Configure(rig.Ragdoll, null, [rig.Events], blood, punch, 3f);

@@ -103,7 +103,8 @@ public static class Props
         node.SetActive(false);
         var meshNode = new Node("Mesh", node);
         MeshRenderer shell = Figures.Part(meshNode, "Shell", PrimitiveKind.Sphere, new Vector3(0f, 0.3f, 0f), new Vector3(0.6f, 0.6f, 0.6f), FigureMaterials.BombBody);
-        Figures.Part(meshNode, "Cap", PrimitiveKind.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.16f, 0.1f, 0.16f), FigureMaterials.BombCap);
+        // The cap rides on the shell (in the shell's unit frame), so hiding the shell hides the whole bomb.
+        Figures.Part(shell.Node, "Cap", PrimitiveKind.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(0.16f / 0.6f, 0.1f / 0.6f, 0.16f / 0.6f), FigureMaterials.BombCap);
         SphereCollider col = node.AddComponent(new SphereCollider { Center = new Vector3(0f, 0.3f, 0f), Radius = 0.45f, IsTrigger = true });
         var boomNode = new Node("Boom", node) { LocalPosition = new Vector3(0f, 0.4f, 0f) };
         ParticleEffect boom = boomNode.AddComponent(new ParticleEffect { PlayOnAwake = false, BurstCount = 40, MaxParticles = 60, StartColor = new Color(1f, 0.55f, 0.1f), EndColor = new Color(0.3f, 0.3f, 0.3f, 0f), StartSize = 0.35f, EndSizeFactor = 2.5f, MinSpeed = 2f, MaxSpeed = 6f, Duration = 0.9f });

@@ -156,6 +156,15 @@ public static class FieldBinder
             return ReadList(e, type, file, name);
         }
 
+        if (type.IsClass && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            // A plain record inside a definition (one entry of a list of floor designs, say):
+            // its members are read by name like the definition's own.
+            object record = Activator.CreateInstance(type)!;
+            Apply(Read(e, type, file, name + "."), record);
+            return record;
+        }
+
         throw new LevelDataException(file, name, $"a {type.Name} cannot be given in level data");
     }
 

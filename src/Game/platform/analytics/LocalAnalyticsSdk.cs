@@ -20,10 +20,20 @@ public sealed class LocalAnalyticsSdk
     /// <summary>What the dependency check reports (a test sets a failure).</summary>
     public DependencyStatus CheckOutcome { get; set; } = DependencyStatus.Available;
 
+    /// <summary>How long the check takes on its worker thread (a real SDK's varies with the device and its load).</summary>
+    public TimeSpan CheckLatency { get; set; }
+
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         DependencyStatus outcome = CheckOutcome;
-        return Task.Run(() => outcome);
+        TimeSpan latency = CheckLatency;
+        return latency <= TimeSpan.Zero
+            ? Task.Run(() => outcome)
+            : Task.Run(async () =>
+            {
+                await Task.Delay(latency).ConfigureAwait(false);
+                return outcome;
+            });
     }
 
     public void LogAppOpen() => LogEvent(AppOpenEvent);

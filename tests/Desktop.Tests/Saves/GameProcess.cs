@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace SurvivalRounds.Desktop.Tests.Saves;
+
+/// <summary>The game program run as its own process (<c>dotnet SurvivalRounds.dll …</c>), its output collected as it comes.</summary>
+internal sealed partial class GameProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder errors = new();
+    private readonly object gate = new();
+
+    private GameProcess(string file, IEnumerable<string> arguments)
+    {
+        var start = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in arguments)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        process = new Process { StartInfo = start };
+        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.OutputDataReceived += (_, e) => Append(e.Data);
+        process.Start();
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+    }
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "SurvivalRounds.dll");
+
+    public int Id => process.Id;
+
+    /// <summary>Everything the program wrote to standard error and output so far.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (gate)
+            {
+                return errors.ToString();
+            }
+        }
+    }
+
+    public static GameProcess Start(params string[] arguments) => new("dotnet", [ProgramPath, .. arguments]);
+
+    /// <summary>Runs a shell script in a mount namespace of its own: mounts it makes vanish with it.</summary>
+    public static GameProcess InOwnMounts(string script) => new("unshare", ["-m", "--propagation", "private", "sh", "-c", script]);
+
+    /// <summary>Runs the program to its end; fails the test when it takes longer than <paramref name="seconds"/>.</summary>
+    public static (int Code, string Output) Run(double seconds, params string[] arguments)
+    {
+        using GameProcess p = Start(arguments);
+        return (p.WaitForExit(seconds), p.Output);
+    }
+
+    public bool HasExited => process.HasExited;
+
+    public int WaitForExit(double seconds)
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not end within {seconds} s: {Output}");
+        }
+
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    /// <summary>Sends a signal (SIGTERM 15, SIGINT 2) the way a shell or a service manager would.</summary>
+    public void Signal(int signal)
+    {
+        if (Kill(process.Id, signal) != 0)
+        {
+            throw new InvalidOperationException($"kill({process.Id}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
+        }
+    }
+
+    /// <summary>SIGKILL: nothing of the game's clean-up runs.</summary>
+    public void KillHard()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        process.Dispose();
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int Kill(int pid, int signal);
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (gate)
+        {
+            errors.AppendLine(line);
+        }
+    }
+}
