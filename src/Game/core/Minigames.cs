@@ -1,6 +1,7 @@
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Minigames.BombPass;
+using SurvivalRounds.Minigames.ColourSort;
 using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
 using SurvivalRounds.Minigames.Tug;
@@ -26,5 +27,7 @@ public static class Minigames
         AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
         LevelBuilders.TryRegister(new BombPassBuilder());
         AutoplayStrategies.TryRegister<BombPassAutoplay>();
+        LevelBuilders.TryRegister(new ColorSortBuilder());
+        AutoplayStrategies.TryRegister<ColorSortAutoplay>();
     }
 }

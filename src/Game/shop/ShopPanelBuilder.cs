@@ -37,7 +37,7 @@ public static class ShopPanelBuilder
 
         // A catch-all under everything, so no touch reaches the stage's start surface below.
         Backdrop(panel, Color.Clear);
-        Image titlePill = Panel(panel, "Title", Top(0, 200, 420, 120), new Color(0.07f, 0.09f, 0.15f, 0.72f), 60);
+        Image titlePill = Panel(panel, "Title", Corner(new(0f, 0f), new(190, 65), new(300, 110)), new Color(0.07f, 0.09f, 0.15f, 0.72f), 55);
         Label(titlePill.Node, "Label", Fill(), "SHOP", 80, Color.White);
 
         Image sheet = Panel(panel, "Sheet", Bottom(0, 60, 1080, 980), Sheet, 70);
