@@ -1,7 +1,9 @@
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Minigames.DdakjiLevel;
 using SurvivalRounds.Minigames.BombPass;
 using SurvivalRounds.Minigames.ColourSort;
+using SurvivalRounds.Minigames.CupsAndBalls;
 using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
 using SurvivalRounds.Minigames.Tug;
@@ -23,8 +25,12 @@ public static class Minigames
         AutoplayStrategies.TryRegister<RedLightCandyStrategy>();
         LevelBuilders.TryRegister(new GlassBridgeBuilder());
         AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
+        LevelBuilders.TryRegister(new CupsAndBallsBuilder());
+        AutoplayStrategies.TryRegister<CupsAndBallsAutoplay>();
         LevelBuilders.TryRegister(new TugOfWarBuilder());
         AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
+        LevelBuilders.TryRegister(new DdakjiBuilder());
+        AutoplayStrategies.TryRegister<DdakjiAutoplay>();
         LevelBuilders.TryRegister(new BombPassBuilder());
         AutoplayStrategies.TryRegister<BombPassAutoplay>();
         LevelBuilders.TryRegister(new ColorSortBuilder());
