@@ -169,7 +169,8 @@ public static class StageSceneBuilder
         print.AddComponent(new MeshRenderer(PrimitiveKind.Cube, NotePrint));
         var medal = new Node("Medallion", note) { LocalScale = new Vector3(0.15f, NoteSize.Y * 0.65f, 0.15f) };
         medal.AddComponent(new MeshRenderer(PrimitiveKind.Cylinder, NotePaper));
-        note.AddComponent(new BoxCollider { Size = NoteSize });
+        // The contact box is a little thicker than the paper: a thin box hitting the floor at speed sinks into it.
+        note.AddComponent(new BoxCollider { Size = NoteSize with { Y = 0.07f } });
         note.AddComponent(new Rigidbody { Mass = 3f, Drag = 1f, AngularDrag = 0.5f, ContinuousCollision = true });
         return note;
     }
