@@ -8,6 +8,7 @@ namespace SurvivalRounds.Desktop.Tests.Saves;
 /// (<c>unshare -m</c>) with a tiny tmpfs or a read-only bind mount over its data folder, which
 /// vanish with it. Needs root (CI runs as root); skipped with a message elsewhere.
 /// </summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class DiskTroubleTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "sr-disk-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using SurvivalRounds.Engine.Storage;
 namespace SurvivalRounds.Desktop.Tests.Saves;
 
 /// <summary>The headless program as a player's machine runs it: its own process, a real data folder, real files.</summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class SavedProgressTests : IDisposable
 {
     private const int SigInt = 2;
