@@ -33,6 +33,12 @@ public static class Program
             return RedLightTiming.Run(runs);
         }
 
+        if (args.Length > 0 && args[0] == "autoplay-time")
+        {
+            int runs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 7;
+            return AutoplayTiming.Run(runs);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

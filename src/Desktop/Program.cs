@@ -1,4 +1,7 @@
 using SurvivalRounds.Core;
+using SurvivalRounds.Core.Autoplay;
+using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Desktop.Autoplay;
 using SurvivalRounds.Desktop.Cli;
 using SurvivalRounds.Desktop.Input;
 using SurvivalRounds.Desktop.Scripting;
@@ -6,6 +9,7 @@ using SurvivalRounds.Desktop.Tracing;
 using SurvivalRounds.Desktop.Window;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Diagnostics;
+using SurvivalRounds.Engine.Resources;
 using SurvivalRounds.Engine.Storage;
 using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.UI;
@@ -17,7 +21,10 @@ public static class Program
     /// <summary>Frames a headless run without a script plays (ten seconds of game).</summary>
     private const int DefaultHeadlessFrames = 600;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, null);
+
+    /// <summary>The program on a resource folder of the caller's (tests play their own level files); null for the shipped one.</summary>
+    internal static int Run(string[] args, string? resourceRoot)
     {
         GameWindow.StartTimestamp = SystemTime.Timestamp();
         DesktopOptions options;
@@ -29,6 +36,11 @@ public static class Program
             {
                 Console.WriteLine(CommandLine.Usage);
                 return ScriptResult.Done;
+            }
+
+            if (options.ListLevels)
+            {
+                return ListLevels(resourceRoot ?? ResourceStore.DefaultRoot);
             }
 
             if (options.ScriptFile is not null)
@@ -81,12 +93,17 @@ public static class Program
                     Muted = options.Muted,
                     WaitForStartUp = options.Headless,
                 };
-                return options.Headless ? RunHeadless(options, settings, script, stop) : RunWindow(options, settings, script, stop);
+                return options.Headless ? RunHeadless(options, settings, script, stop, resourceRoot) : RunWindow(options, settings, script, stop, resourceRoot);
+            }
+            catch (RunStoppedException e)
+            {
+                Console.Error.WriteLine("error: " + e.Message);
+                return e.ExitCode;
             }
             catch (Exception e)
             {
                 Log.Error($"Survival Rounds stopped on an unexpected error: {e}");
-                return ScriptResult.CannotRun;
+                return options.FailOnError ? ScriptResult.FailedOnError : ScriptResult.CannotRun;
             }
             finally
             {
@@ -102,7 +119,7 @@ public static class Program
         if (!options.Headless && DisplayCheck.TryFindDisplay(out _))
         {
             using var stop = StopRequest.ForSignals();
-            WithWindow(options, stop, (host, window, driver) =>
+            WithWindow(options, stop, null, (host, window, driver) =>
             {
                 FolderInUseScreen.Install(host, folder);
                 return options.ScreenshotFile is not null ? Screenshot(driver, options) : Drive(driver, options, null, int.MaxValue, traced: false);
@@ -112,21 +129,23 @@ public static class Program
         return ScriptResult.FolderInUse;
     }
 
-    private static int RunHeadless(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script, StopRequest stop)
+    private static int RunHeadless(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script, StopRequest stop, string? resourceRoot)
     {
         var host = new HeadlessHost(new HostOptions
         {
             Seed = options.Seed,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            ResourceRoot = resourceRoot,
         });
         using SqliteKeyValueStore store = SqliteKeyValueStore.OpenInFolder(settings.DataDirectory!, host.Clock);
         GameApp.Install(host, settings, store);
         var driver = new HeadlessDriver(host, InterfaceProbes.For(host)) { Stop = stop };
+        using RunWatch watch = Watch(driver, options);
         return CloseStore(store, Drive(driver, options, script, DefaultHeadlessFrames));
     }
 
-    private static int RunWindow(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script, StopRequest stop)
+    private static int RunWindow(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script, StopRequest stop, string? resourceRoot)
     {
         if (!DisplayCheck.TryFindDisplay(out string why))
         {
@@ -135,10 +154,11 @@ public static class Program
         }
 
         JitWarmUp.Start([typeof(Program).Assembly, typeof(GameApp).Assembly, typeof(Host).Assembly, typeof(Jitter2.World).Assembly]);
-        return WithWindow(options, stop, (host, window, driver) =>
+        return WithWindow(options, stop, resourceRoot, (host, window, driver) =>
         {
             using SqliteKeyValueStore store = SqliteKeyValueStore.OpenInFolder(settings.DataDirectory!, host.Clock);
             GameApp.Install(host, settings, store);
+            using RunWatch watch = Watch(driver, options);
             return CloseStore(store, PlayInWindow(window, driver, options, script));
         });
     }
@@ -169,7 +189,7 @@ public static class Program
     }
 
     /// <summary>Opens the window around a fresh host, runs <paramref name="body"/> and closes the window whatever happens.</summary>
-    private static int WithWindow(DesktopOptions options, StopRequest stop, Func<Host, GameWindow, WindowDriver, int> body)
+    private static int WithWindow(DesktopOptions options, StopRequest stop, string? resourceRoot, Func<Host, GameWindow, WindowDriver, int> body)
     {
         var host = new Host(new HostOptions
         {
@@ -177,6 +197,7 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             StartInstant = SystemTime.LocalNow(),
+            ResourceRoot = resourceRoot,
         });
         using var window = new GameWindow(host, new WindowOptions
         {
@@ -189,6 +210,37 @@ public static class Program
         });
         window.Open();
         return body(host, window, new WindowDriver(window, host, InterfaceProbes.For(host)) { Stop = stop });
+    }
+
+    /// <summary>The built-in player (with --autoplay) and the watch that can end the run after any frame.</summary>
+    private static RunWatch Watch(GameDriver driver, DesktopOptions options)
+    {
+        AutoplayPlayer? player = options.Autoplay is { } mode
+            ? new AutoplayPlayer(driver.Host, new QueuedFinger(driver.Pointer), mode, options.Seed).Attach()
+            : null;
+        var watch = new RunWatch(player, options.FailOnError);
+        Log.AddSink(watch);
+        driver.Watch = watch.Check;
+        return watch;
+    }
+
+    /// <summary>Prints one line per level definition within the level limit, in play order.</summary>
+    private static int ListLevels(string resourceRoot)
+    {
+        try
+        {
+            foreach (LevelListing level in LevelList.Read(new ResourceStore(resourceRoot)))
+            {
+                Console.WriteLine(level.ToString());
+            }
+
+            return ScriptResult.Done;
+        }
+        catch (LevelDataException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            return ScriptResult.CannotRun;
+        }
     }
 
     private static int Screenshot(GameDriver driver, DesktopOptions options)
@@ -260,6 +312,11 @@ public static class Program
 
             trace?.Finish();
             return code;
+        }
+        catch (RunStoppedException)
+        {
+            trace?.Finish();
+            throw;
         }
         finally
         {

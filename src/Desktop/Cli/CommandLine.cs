@@ -28,15 +28,25 @@ internal static class CommandLine
           --trace-every N       trace every N frames (default 30)
           --bench-frames N      run the script (if any), render N frames, then print frame-time,
                                 phase and allocation figures and the slowest frames
+          --autoplay MODE       the built-in player plays: win (plays to win, declines revives),
+                                lose (plays to lose) or random (random taps, drags, swipes and
+                                presses, for fuzzing); it claims the plain payout or replays and
+                                goes on level after level; a --script may run alongside
+          --fail-on-error       the first error line logged (or an unexpected exception) ends
+                                the run with exit code 5
+          --list-levels         print the level set (N, GameType, Variant, opensSeason; tab
+                                separated, in play order) and exit
           --help                show this help
 
-        Only one run at a time may use a data folder; a second one says so and exits with 5.
+        Only one run at a time may use a data folder; a second one says so and exits with 7.
         Ctrl-C and SIGTERM end the run through its usual way out: the save is closed first.
 
-        Exit codes: 0 done, 1 cannot run (no display), 2 bad arguments or script,
-                    3 a script's element or condition never came, 4 a script's expectation failed,
-                    5 another run is using the data folder (nothing was written),
+        Exit codes: 0 done, 1 cannot run (no display, unreadable level set), 2 bad arguments or
+                    script, or autoplay met a level kind it has no strategy for, 3 a script's
+                    element or condition never came, 4 a script's expectation failed,
+                    5 an error was logged under --fail-on-error,
                     6 progress could not be saved (the log names every change that was lost),
+                    7 another run is using the data folder (nothing was written),
                     129/130/143 stopped by SIGHUP/Ctrl-C/SIGTERM (saved on the way out).
         """;
 
@@ -108,6 +118,15 @@ internal static class CommandLine
                 case "--bench-frames":
                     o.BenchFrames = Int(args, ref i, 1);
                     break;
+                case "--autoplay":
+                    o.Autoplay = ParseAutoplay(Value(args, ref i));
+                    break;
+                case "--fail-on-error":
+                    o.FailOnError = true;
+                    break;
+                case "--list-levels":
+                    o.ListLevels = true;
+                    break;
                 default:
                     throw new UsageException($"Unknown argument '{a}'.");
             }
@@ -138,6 +157,14 @@ internal static class CommandLine
 
         return o;
     }
+
+    private static Core.Autoplay.AutoplayMode ParseAutoplay(string v) => v switch
+    {
+        "win" => Core.Autoplay.AutoplayMode.Win,
+        "lose" => Core.Autoplay.AutoplayMode.Lose,
+        "random" => Core.Autoplay.AutoplayMode.Random,
+        _ => throw new UsageException($"--autoplay takes win, lose or random, not '{v}'."),
+    };
 
     private static string Value(IReadOnlyList<string> args, ref int i)
     {

@@ -45,6 +45,15 @@ internal sealed class DesktopOptions
 
     public int BenchFrames { get; set; }
 
+    /// <summary>Print the level set and exit.</summary>
+    public bool ListLevels { get; set; }
+
+    /// <summary>The built-in player's mode, or null when a person (or a script) plays.</summary>
+    public Core.Autoplay.AutoplayMode? Autoplay { get; set; }
+
+    /// <summary>The first error line or escaped exception ends the run (exit code 5).</summary>
+    public bool FailOnError { get; set; }
+
     public int Width => Size?.Width ?? (Headless ? DefaultHeadlessWidth : DefaultWindowWidth);
 
     public int Height => Size?.Height ?? (Headless ? DefaultHeadlessHeight : DefaultWindowHeight);

@@ -198,8 +198,16 @@ internal sealed class CanvasRenderer
             return;
         }
 
+        Rect uv = image.UvRect;
+        bool tiled = uv.X != 0f || uv.Y != 0f || uv.Width != 1f || uv.Height != 1f;
+        if (tiled)
+        {
+            // A scrolled or tiled picture repeats beyond its edges.
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        }
+
         Rlgl.SetTexture(tex.Id);
-        ShapeBatch.TexturedQuad(m, new Rectangle(full.X, full.Y, full.Width, full.Height), 0f, 0f, 1f, 1f, SpaceConversion.Color(color));
+        ShapeBatch.TexturedQuad(m, new Rectangle(full.X, full.Y, full.Width, full.Height), uv.X, uv.Y, uv.X + uv.Width, uv.Y + uv.Height, SpaceConversion.Color(color));
         Rlgl.SetTexture(0);
     }
 

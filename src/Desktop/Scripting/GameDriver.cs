@@ -27,6 +27,9 @@ internal abstract class GameDriver
 
     public TraceWriter? Trace { get; set; }
 
+    /// <summary>Looked at after every frame (and its trace line); throws <see cref="RunStoppedException"/> to end the run.</summary>
+    public Action? Watch { get; set; }
+
     /// <summary>A stop asked for from outside (a signal); the next <see cref="Step"/> runs no frame.</summary>
     public StopRequest? Stop { get; set; }
 
@@ -39,6 +42,7 @@ internal abstract class GameDriver
         }
 
         Trace?.AfterFrame();
+        Watch?.Invoke();
         return true;
     }
 

@@ -9,9 +9,12 @@ internal static class ScriptResult
     public const int NotReached = 3;
     public const int ExpectationFailed = 4;
 
-    /// <summary>Another run owns the data folder; this one wrote nothing.</summary>
-    public const int FolderInUse = 5;
+    /// <summary>With --fail-on-error: an error line was logged or an exception escaped the game.</summary>
+    public const int FailedOnError = 5;
 
     /// <summary>The run ended with changes it could not save (a full disk, a failing file); the log names them.</summary>
     public const int NotSaved = 6;
+
+    /// <summary>Another run owns the data folder; this one wrote nothing.</summary>
+    public const int FolderInUse = 7;
 }

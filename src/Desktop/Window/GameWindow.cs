@@ -116,6 +116,7 @@ internal sealed class GameWindow : IDisposable
         PaceFrames();
         ReportFocus();
         ReadMouse();
+        ReadDeveloperKeys();
         host.RunFrame(dt);
         audio?.Update();
         if (FirstFrameSeconds == 0)
@@ -317,6 +318,20 @@ internal sealed class GameWindow : IDisposable
 
         reportedFocus = focused;
         AppLifecycle.For(host).SetPaused(!focused);
+    }
+
+    /// <summary>F3 shows the frame-rate readout, F12 the log console.</summary>
+    private static void ReadDeveloperKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            SurvivalRounds.UI.Views.DebugOverlay.Instance?.ToggleFps();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            SurvivalRounds.UI.Views.DebugOverlay.Instance?.ToggleLog();
+        }
     }
 
     private void ReadMouse()

@@ -9,6 +9,10 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static ILogSink[] sinks = [new StderrLogSink()];
+    private static long errorCount;
+
+    /// <summary>Error lines logged since the process started (the traces' "errors"; a test compares before and after).</summary>
+    public static long ErrorCount => Interlocked.Read(ref errorCount);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -16,6 +20,11 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Error)
+        {
+            Interlocked.Increment(ref errorCount);
+        }
+
         ILogSink[] current;
         lock (Gate)
         {

@@ -30,6 +30,12 @@ public sealed class Image : Graphic
     /// <summary>Radial fills grow clockwise unless this is false.</summary>
     public bool FillClockwise { get; set; } = true;
 
+    /// <summary>
+    /// The part of a picture shown, in texture units (0..1 is the whole picture once); values
+    /// outside repeat it, so moving X or Y scrolls a tiled picture.
+    /// </summary>
+    public Rect UvRect { get; set; } = new(0f, 0f, 1f, 1f);
+
     /// <summary>Pictures keep their proportions inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 

@@ -31,7 +31,6 @@ public static class Constants
     {
         public const string Player = "Player";
         public const string PixelTile = "PixelTile";
-        public const string HitBox = "HitBox";
         public const string BadGuy = "BadGuy";
         public static readonly string Bomb = "Bomb";
         public static readonly string DeathZone = "DeathZone";

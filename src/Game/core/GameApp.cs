@@ -34,7 +34,7 @@ public static class GameApp
         host.Scenes.Register(StageController.StageSceneName, StageSceneBuilder.Build);
         if (!host.TraceSources.Any(t => t is StageTrace))
         {
-            host.TraceSources.Add(new StageTrace());
+            host.TraceSources.Add(new StageTrace(host.Random.Seed));
         }
 
         if (!host.TraceSources.Any(t => t is Characters.CharacterTrace))

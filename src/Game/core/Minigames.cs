@@ -1,6 +1,8 @@
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Minigames.DdakjiLevel;
 using SurvivalRounds.Minigames.BombPass;
+using SurvivalRounds.Minigames.ColourSort;
 using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
 using SurvivalRounds.Minigames.Tug;
@@ -24,7 +26,11 @@ public static class Minigames
         AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
         LevelBuilders.TryRegister(new TugOfWarBuilder());
         AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
+        LevelBuilders.TryRegister(new DdakjiBuilder());
+        AutoplayStrategies.TryRegister<DdakjiAutoplay>();
         LevelBuilders.TryRegister(new BombPassBuilder());
         AutoplayStrategies.TryRegister<BombPassAutoplay>();
+        LevelBuilders.TryRegister(new ColorSortBuilder());
+        AutoplayStrategies.TryRegister<ColorSortAutoplay>();
     }
 }

@@ -6,6 +6,8 @@ using SurvivalRounds.Shop;
 using SurvivalRounds.UI;
 using SurvivalRounds.Engine.UI;
 using SurvivalRounds.Engine.Tweening;
+using SurvivalRounds.Engine.Rendering;
+using SurvivalRounds.UI.Views;
 using static SurvivalRounds.UI.UIFactory;
 
 namespace SurvivalRounds.Core;
@@ -16,6 +18,10 @@ namespace SurvivalRounds.Core;
 /// </summary>
 public static class SplashSceneBuilder
 {
+    /// <summary>Canvas units one tile of the backdrop's pattern covers, and how fast it drifts (canvas units a second, about).</summary>
+    private const float PatternTile = 270f;
+    private const float PatternDrift = 120f;
+
     public static void Build(Scene scene, IKeyValueStore store, GameSettings settings)
     {
         if (!DontDestroyController.HasInstance)
@@ -25,7 +31,7 @@ public static class SplashSceneBuilder
 
         Node canvas = Canvas(scene, "SplashCanvas", 0);
         canvas.SetActive(false);
-        Backdrop(canvas, Hex("#0B0F19"));
+        BuildBackdrop(scene, canvas);
         Image logo = Panel(canvas, "Logo", Centered(0, -260, 560, 560), StageUiBuilder.Pink, 280);
         logo.Sprite = Sprite.Circle;
         // The three shapes of the game's cards: circle, triangle, square.
@@ -43,6 +49,42 @@ public static class SplashSceneBuilder
         canvas.SetActive(true);
     }
 
+    /// <summary>
+    /// A camera clearing to one of three deep colours with a matching hill along the bottom
+    /// (picked at random each launch), and the card shapes drifting slowly across.
+    /// </summary>
+    private static void BuildBackdrop(Scene scene, Node canvas)
+    {
+        Node cameraNode = scene.CreateNode("SplashCamera");
+        Camera camera = cameraNode.AddComponent(new Camera { Orthographic = true, UsesSky = false, BackgroundColor = Hex("#0B0F19"), CullingMask = 0 });
+        Backdrop(canvas, Color.Clear);
+
+        Image pattern = Element(canvas, "Pattern", Fill()).AddComponent(new Image
+        {
+            Sprite = Sprite.Picture("Textures/Pattern"),
+            Color = new Color(1f, 1f, 1f, 0.3f),
+            RaycastTarget = false,
+            UvRect = new Rect(0f, 0f, 1080f / PatternTile, 1920f / PatternTile),
+        });
+        ScrollingBg scroll = pattern.Node.AddComponent(new ScrollingBg { bg = pattern, texLength = 1080f });
+        scroll.SetSpeedByTime(PatternDrift);
+
+        Image hill = Panel(canvas, "Skyline", Bottom(0, 260, 1900, 700), Hex("#1F2937"), 0);
+        hill.Sprite = Sprite.Circle;
+        hill.RaycastTarget = false;
+        canvas.AddComponent(new GradientBackground
+        {
+            bgCamera = camera,
+            skyline = hill,
+            colorPairs =
+            [
+                new ColorPair(Hex("#0B0F19"), Hex("#1F2937")),
+                new ColorPair(Hex("#2A0B22"), Hex("#5B1240")),
+                new ColorPair(Hex("#06242A"), Hex("#0F4C4A")),
+            ],
+        });
+    }
+
     private static void BuildPersistentRoot(Scene scene, IKeyValueStore store, GameSettings settings)
     {
         Node root = scene.CreateNode("GameRoot");
@@ -54,6 +96,7 @@ public static class SplashSceneBuilder
         root.AddComponent(new DataController { store = store });
         root.AddComponent(new SaveNoticeView());
         Services.ServicesInstaller.Install(root, settings);
+        UI.Views.DebugOverlay.Build(root);
         root.SetActive(true);
     }
 }

@@ -93,6 +93,26 @@ public sealed partial class StageController
         ClearResultThen(ReloadScene);
     }
 
+    /// <summary>
+    /// The level selector's play: replays a level already reached from the home screen, the way a
+    /// replay after a death does (through <c>ReplayingLevel</c>, so the saved progress and the
+    /// payout follow the replay rows of the bookkeeping) but without counting an attempt or
+    /// showing an interstitial. False when the level is not one that can be played from here.
+    /// </summary>
+    public bool PlaySelectedLevel(int level)
+    {
+        int furthest = DataController.Instance?.Data.LevelIndex ?? 1;
+        if (level < 1 || level > Math.Max(1, furthest) || CurrentStage != StageScreen.Home || !BeginLeaving())
+        {
+            return false;
+        }
+
+        showingInter = false;
+        GlobalController.ReplayingLevel = level;
+        ClearResultThen(ReloadScene);
+        return true;
+    }
+
     /// <summary>The result screen's skip button.</summary>
     public void OnLevelSkip() => GlobalController.Instance?.ShowRewardedVideo(SkipLevel);
 

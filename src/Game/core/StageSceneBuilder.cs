@@ -39,6 +39,8 @@ public static class StageSceneBuilder
         ui.canvasScalers = [.. ui.canvasScalers, uiReward.Node.GetComponent<CanvasScaler>()!];
         Shop.Shop shop = Shop.ShopPanelBuilder.Build(scene, stageRoot.FindDeep("GameCamera")!);
         ui.canvasScalers = [.. ui.canvasScalers, shop.Node.Parent!.GetComponent<CanvasScaler>()!];
+        ui.levelSelector = LevelSelectorBuilder.Build(scene);
+        ui.canvasScalers = [.. ui.canvasScalers, ui.levelSelector.Node.Parent!.GetComponent<CanvasScaler>()!];
 
         // The stage controller wakes last, on its own node: everything it drives is awake by
         // then (a parent wakes before its children). The payout panel stays off until a win.

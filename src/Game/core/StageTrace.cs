@@ -3,13 +3,46 @@ using SurvivalRounds.Engine.Diagnostics;
 
 namespace SurvivalRounds.Core;
 
-/// <summary>The game's fields in each line of the headless state trace.</summary>
+/// <summary>
+/// The game's fields in each line of the headless state trace. Every level, whatever its
+/// minigame, reports the same few: "levelKind" and "levelVariant" (the definition's GameType
+/// and Variant; null and "" between levels), "phase" (the minigame's own short name of where
+/// it stands, "none" between levels), "result" ("none", "win", "lose"), the run's "seed" and
+/// "errors" (error lines logged so far). Minigames' trace sources add their own after these.
+/// </summary>
 public sealed class StageTrace : ITraceSource
 {
+    private readonly int seed;
+
+    public StageTrace(int seed = 0)
+    {
+        this.seed = seed;
+    }
+
     public void WriteTrace(Utf8JsonWriter writer)
     {
         StageController? stage = StageController.Instance;
         GameData? data = DataController.Instance?.Data;
+        SingleLevelController? live = LevelController.Instance?.Level is { Exists: true } l ? l : null;
+        if (live is null)
+        {
+            writer.WriteNull("levelKind");
+        }
+        else
+        {
+            writer.WriteString("levelKind", live.GameType.ToString());
+        }
+
+        writer.WriteString("levelVariant", live?.Variant ?? string.Empty);
+        writer.WriteString("phase", live?.Phase ?? "none");
+        writer.WriteString("result", (stage?.Result ?? LevelResult.None) switch
+        {
+            LevelResult.Win => "win",
+            LevelResult.Lose => "lose",
+            _ => "none",
+        });
+        writer.WriteNumber("seed", seed);
+        writer.WriteNumber("errors", Log.ErrorCount);
         writer.WriteString("stage", stage?.CurrentStage.ToString() ?? StageScreen.None.ToString());
         writer.WriteNumber("level", stage?.currentLevel ?? 0);
         writer.WriteNumber("season", GlobalController.SeasonIndex);

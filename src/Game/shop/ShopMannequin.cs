@@ -5,6 +5,7 @@ using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Engine.Physics;
 using SurvivalRounds.Engine.Rendering;
+using SurvivalRounds.UI.Views;
 
 namespace SurvivalRounds.Shop;
 
@@ -20,7 +21,7 @@ public sealed class ShopMannequin : Behaviour
 
     /// <summary>How far in front of the camera the mannequin stands, and how far above the view's centre (the panel's clear top).</summary>
     public const float Distance = 8f;
-    public const float Lift = 1.0f;
+    public const float Lift = 0.85f;
 
     public Node? cameraNode;
 
@@ -30,18 +31,26 @@ public sealed class ShopMannequin : Behaviour
 
     private float angle;
 
+    private static Color Hex(string hex) => Color.TryParseHex(hex, out Color c) ? c : Color.White;
+
     public static void Build(Node cameraNode, Shop shop)
     {
         Node stage = cameraNode.Scene!.CreateNode("ShopStage");
         stage.SetActive(false);
         var placer = new ShopMannequin { cameraNode = cameraNode };
 
-        Node back = Figures.Part(stage, "Backdrop", PrimitiveKind.Cube, Vector3.Zero, new Vector3(30f, 30f, 0.1f), new Material(Color.TryParseHex("#F6D7A7", out Color sand) ? sand : Color.White)).Node;
-        placer.backdrop = back;
+        MeshRenderer backdrop = Figures.Part(stage, "Backdrop", PrimitiveKind.Cube, Vector3.Zero, new Vector3(30f, 30f, 0.1f), new Material(Hex("#F6D7A7")));
+        placer.backdrop = backdrop.Node;
+        // A warm backdrop of a different colour each launch.
+        stage.AddComponent(new PlaneBackground
+        {
+            planeMesh = backdrop,
+            colorSpritePairs = [new(null, Hex("#F6D7A7")), new(null, Hex("#CDEBDD")), new(null, Hex("#E3D5F5")), new(null, Hex("#FBD5C6"))],
+        });
 
         var table = new Node("Turntable", stage);
-        Figures.Part(table, "Disc", PrimitiveKind.Cylinder, new Vector3(0f, -0.08f, 0f), new Vector3(1.8f, 0.08f, 1.8f), new Material(Color.TryParseHex("#E8336F", out Color pink) ? pink : Color.White));
-        Figures.Part(table, "Rim", PrimitiveKind.Cylinder, new Vector3(0f, -0.16f, 0f), new Vector3(2.0f, 0.06f, 2.0f), new Material(Color.TryParseHex("#1F2937", out Color ink) ? ink : Color.White));
+        Figures.Part(table, "Disc", PrimitiveKind.Cylinder, new Vector3(0f, -0.08f, 0f), new Vector3(1.8f, 0.08f, 1.8f), new Material(Hex("#E8336F")));
+        Figures.Part(table, "Rim", PrimitiveKind.Cylinder, new Vector3(0f, -0.16f, 0f), new Vector3(2.0f, 0.06f, 2.0f), new Material(Hex("#1F2937")));
         placer.turntable = table;
 
         var figure = new Node("Mannequin", table);
@@ -54,6 +63,12 @@ public sealed class ShopMannequin : Behaviour
         }
 
         figure.SetActive(true);
+
+        // A name tag over the mannequin's head that keeps facing the camera.
+        var tag = new Node("NameTag", stage) { LocalPosition = new Vector3(0f, 2.1f, 0f) };
+        tag.AddComponent(new FacingCamera());
+        var label = new Node("Label", tag) { LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) };
+        label.AddComponent(new TextMesh3D { Text = "YOU", Size = 0.32f, Color = Hex("#1F2937") });
         shop.manequine = rig.Model.GetComponent<CharacterLiveAssetController>();
 
         var confetti = new Node("eConfetti", stage) { LocalPosition = new Vector3(0f, 2.4f, 0f) };

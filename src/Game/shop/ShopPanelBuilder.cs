@@ -37,7 +37,7 @@ public static class ShopPanelBuilder
 
         // A catch-all under everything, so no touch reaches the stage's start surface below.
         Backdrop(panel, Color.Clear);
-        Image titlePill = Panel(panel, "Title", Top(0, 200, 420, 120), new Color(0.07f, 0.09f, 0.15f, 0.72f), 60);
+        Image titlePill = Panel(panel, "Title", Corner(new(0f, 0f), new(190, 65), new(300, 110)), new Color(0.07f, 0.09f, 0.15f, 0.72f), 55);
         Label(titlePill.Node, "Label", Fill(), "SHOP", 80, Color.White);
 
         Image sheet = Panel(panel, "Sheet", Bottom(0, 60, 1080, 980), Sheet, 70);
@@ -46,7 +46,6 @@ public static class ShopPanelBuilder
         UIButton close = Button(panel, "btnCloseShop", Corner(new(0f, 0f), new(40, 60), new(120, 120)), string.Empty, StageUiBuilder.Ink, shop.Hide, 60);
         Node cross = Element(close.Node, "Cross", Centered(0, 0, 56, 56));
         cross.AddComponent(new Image { Sprite = Sprite.Cross(0.22f), Color = Color.White, RaycastTarget = false });
-        cross.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
 
         string[] tabNames = ["tabHeadsets", "tabSkins"];
         string[] tabLabels = ["HEADSETS", "SKINS"];

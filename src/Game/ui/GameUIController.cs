@@ -50,6 +50,9 @@ public sealed class GameUIController : Singleton<GameUIController>
     /// <summary>The home screen's buttons (shop, levels, settings) on their own canvas above the minigame layers.</summary>
     public Node? homeButtons;
 
+    /// <summary>The level selector panel, opened with the home screen's <c>btnLevels</c>.</summary>
+    public LevelSelectorUI? levelSelector;
+
     /// <summary>The home screen's shop button; shown only when a shop panel has registered its opener.</summary>
     public Node? btnShop;
 
@@ -131,6 +134,8 @@ public sealed class GameUIController : Singleton<GameUIController>
     public void SetBloodAlertActive(bool isActive) => bloodAlert?.SetActive(isActive);
 
     public void OpenShop() => ShopOpener?.Invoke();
+
+    public void OpenLevels() => levelSelector?.Show();
 
     public void ShowRateUs(Action callback)
     {

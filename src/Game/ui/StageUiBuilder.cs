@@ -89,6 +89,7 @@ public static class StageUiBuilder
         Image badge = Panel(shop.Node, "ShopNoti", Corner(new(1f, 0f), new(-10, -10), new(64, 64)), Pink, 32);
         Label(badge.Node, "Mark", Fill(), "!", 48, Color.White);
         ui.shopNoti = badge.Node;
+        Button(buttons.Node, "btnLevels", Corner(new(0f, 0f), new(40, 870), new(200, 200)), "LEVELS", Pink, ui.OpenLevels, 44);
 
         CanvasGroup hint = Group(home.Node, "TapToStart", Bottom(0, -260, 760, 140), 1f, false);
         Backdrop(hint.Node, new Color(0.07f, 0.09f, 0.15f, 0.72f), 70);

@@ -30,7 +30,7 @@ public sealed class SavedProgressTests : IDisposable
 
         (int code, string said) = GameProcess.Run(60, "--headless", "--data-dir", data, "--frames", "5");
 
-        Assert.Equal(5, code);
+        Assert.Equal(7, code);
         Assert.Contains("already running", said, StringComparison.Ordinal);
         Assert.Contains(data, said, StringComparison.Ordinal);
         Assert.Equal(0, first.WaitForExit(120));

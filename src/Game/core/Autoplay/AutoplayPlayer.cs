@@ -156,7 +156,12 @@ public sealed class AutoplayPlayer : IFrameInput
 
         if (currentStage.CurrentStage == StageScreen.Home && !currentStage.IsOver && ReferenceEquals(live, level) && live is not null)
         {
-            TapToStart();
+            // An interstitial may come up over the home screen as the stage reopens.
+            if (!Context.Busy && Due() && !ClearDialogs())
+            {
+                TapToStart();
+            }
+
             return;
         }
 
@@ -255,8 +260,7 @@ public sealed class AutoplayPlayer : IFrameInput
             return;
         }
 
-        // An advertisement card or the rate prompt sits above everything: clear it first.
-        if (Context.Press(AdCloseButton) || Context.Press(RateLaterButton))
+        if (ClearDialogs())
         {
             return;
         }
@@ -281,6 +285,9 @@ public sealed class AutoplayPlayer : IFrameInput
             run.Replays++;
         }
     }
+
+    /// <summary>An advertisement card (once it can be closed) or the rate prompt sits above everything: close it first.</summary>
+    private bool ClearDialogs() => Context.Press(AdCloseButton) || Context.Press(RateLaterButton);
 
     private bool Due()
     {

@@ -26,6 +26,15 @@ public abstract class LevelBuilder
     public virtual object? CreateLayout() => null;
 
     /// <summary>
+    /// Rules of the minigame's own over a parsed definition, run when the level is loaded: throw a
+    /// <see cref="LevelDataException"/> naming <paramref name="file"/> and the field to refuse it.
+    /// <paramref name="controller"/> is a detached controller with the definition's tuning.
+    /// </summary>
+    public virtual void Check(SingleLevelController controller, object? layout, string file)
+    {
+    }
+
+    /// <summary>
     /// Builds field, contestants, guards and props under <see cref="LevelBuildContext.Root"/> and
     /// hands the scene references to the controller. The root is still inactive: nothing has awoken.
     /// </summary>

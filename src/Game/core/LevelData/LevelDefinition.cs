@@ -90,7 +90,18 @@ public sealed class LevelDefinition
         }
 
         root.AddComponent(controller);
-        builder.Build(new LevelBuildContext(root, controller, layoutRecord, this));
+        try
+        {
+            builder.Build(new LevelBuildContext(root, controller, layoutRecord, this));
+        }
+        catch
+        {
+            // A refused build leaves nothing behind: the half-built level would otherwise be
+            // found under the stage next time and taken for a placed one.
+            root.Destroy();
+            throw;
+        }
+
         root.SetActive(true);
         return controller;
     }

@@ -73,8 +73,23 @@ public static class LevelDefinitionParser
                 layout = FieldBinder.Read(layoutElement, record.GetType(), file, LayoutMember + ".");
             }
 
+            CheckWithBuilder(builder, tuning, layout, file);
             return new LevelDefinition(Path.GetFileNameWithoutExtension(file), builder, isNewSeason, tuning, layout);
         }
+    }
+
+    /// <summary>The builder's own rules over the values as a level would get them (a puzzle that cannot be solved, say).</summary>
+    private static void CheckWithBuilder(LevelBuilder builder, Dictionary<FieldInfo, object?> tuning, Dictionary<FieldInfo, object?> layout, string file)
+    {
+        SingleLevelController probe = builder.CreateController();
+        FieldBinder.Apply(tuning, probe);
+        object? record = builder.CreateLayout();
+        if (record is not null)
+        {
+            FieldBinder.Apply(layout, record);
+        }
+
+        builder.Check(probe, record, file);
     }
 
     private static string NoBuilder(Game game, string variant)

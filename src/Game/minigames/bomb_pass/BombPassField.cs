@@ -19,8 +19,6 @@ namespace SurvivalRounds.Minigames.BombPass;
 public static class BombPassField
 {
     public const float TileThickness = 0.6f;
-    public const float HitBoxRadius = 0.45f;
-    public const float CarryHeight = 2.15f;
 
     private static readonly Color Pool = Color.FromBytes(0x5B, 0x8F, 0xB0);
     private static readonly Color PoolRim = Color.FromBytes(0xF2, 0xE8, 0xD5);
@@ -121,7 +119,7 @@ public static class BombPassField
         return node.AddComponent(new PixelCube { meshRenderers = [body] });
     }
 
-    /// <summary>A contestant of the bomb pass: the figure with its hit box and a carry point over its head.</summary>
+    /// <summary>A contestant of the bomb pass: the figure with its hit box switched on (passing is by touch).</summary>
     public static HyperCharacter Contestant(Node parent, CharacterType type, float speed, string name)
     {
         HyperCharacter c = Figures.Contestant(parent, type, type == CharacterType.Player ? 456 : 0, name);
@@ -130,14 +128,7 @@ public static class BombPassField
         c.sfxDie = SoundLibrary.Get(SoundLibrary.DeathCry);
         c.sfxHit = SoundLibrary.Get(SoundLibrary.Hit);
         c.rayTileMask = Layers.GetMask(Constants.Tag.PixelTile);
-        c.CarryPoint ??= new Node("CarryPoint", c.Node) { LocalPosition = new Vector3(0f, CarryHeight, 0f) };
-        if (c.Box is null)
-        {
-            var boxNode = new Node("HitBox", c.Node) { Tag = Constants.Tag.HitBox, Layer = Layers.NameToLayer("Trigger") };
-            boxNode.AddComponent(new SphereCollider { Center = new Vector3(0f, 0.9f, 0f), Radius = HitBoxRadius, IsTrigger = true });
-            c.Box = boxNode.AddComponent(new HitBox());
-        }
-
+        c.Box?.SetOn(true);
         return c;
     }
 

@@ -64,13 +64,13 @@ public sealed partial class TikTakBoom
     /// </summary>
     public void OnCharacterCollide(Node own, Node other)
     {
-        if (own.Tag == Constants.Tag.HitBox && other.Tag == Constants.Tag.DeathZone)
+        if (own.Tag == FigureKit.HitBoxTag && other.Tag == Constants.Tag.DeathZone)
         {
             OwnerOf(own)?.GetHit(Vector3.Zero, true);
             return;
         }
 
-        if (own.Tag != Constants.Tag.HitBox || other.Tag != Constants.Tag.HitBox)
+        if (own.Tag != FigureKit.HitBoxTag || other.Tag != FigureKit.HitBoxTag)
         {
             return;
         }
@@ -242,7 +242,7 @@ public sealed partial class TikTakBoom
 
     private static HyperCharacter? OwnerOf(Node box) => box.GetComponentInParent<HyperCharacter>(includeInactive: true);
 
-    private static bool IsBoxOn(HyperCharacter c) => c.Box is { Enabled: true };
+    private static bool IsBoxOn(HyperCharacter c) => c.Box is { Enabled: true, IsOn: true };
 
     private void TempDisableHitBox(HyperCharacter c)
     {
@@ -275,9 +275,6 @@ public sealed partial class TikTakBoom
         }
 
         c.Box.Enabled = on;
-        if (c.Box.Node.GetComponent<Collider>() is { } volume)
-        {
-            volume.Enabled = on;
-        }
+        c.Box.SetOn(on);
     }
 }

@@ -24,6 +24,8 @@ public sealed class UITikTakBoom : MinigameLayer, IPointerDownHandler, IPointerU
 {
     public const float TickVolume = 0.5f;
 
+    private const float SpentEpsilon = 1e-3f;
+
     public Text? txtClock;
 
     public Text? txtDeathsCount;
@@ -185,7 +187,9 @@ public sealed class UITikTakBoom : MinigameLayer, IPointerDownHandler, IPointerU
             return;
         }
 
-        if (miliseconds <= 0f)
+        // A second of 60 frames spends 100 hundredths in steps that do not add up exactly in
+        // single precision; what is left of a spent second is a rounding crumb, not a frame more.
+        if (miliseconds <= SpentEpsilon)
         {
             miliseconds = 0f;
             if (seconds <= 0f)

@@ -9,8 +9,9 @@ namespace SurvivalRounds.Minigames.RedLight;
 /// How the built-in player plays red light, green light. It keeps a thumb low in the middle of
 /// the screen: pressed and pushed up, the contestant runs; lifted, it stops.
 /// <list type="bullet">
-/// <item>Win: run only while the doll looks away, lift the moment its head starts to turn, and
-///   press again once the contestant stands and the head is turned away again.</item>
+/// <item>Win: run while the doll looks away, lift while its head turns to the field — early in
+///   the turn, since a turn takes at least 0.4 s and a walker is caught only once it completes —
+///   and press again as soon as the head starts to turn away (the field is safe from then on).</item>
 /// <item>Lose: keep running through red until the doll shoots.</item>
 /// <item>Random: the shared monkey (<see cref="AutoplayMonkey"/>).</item>
 /// </list>
@@ -33,7 +34,11 @@ public class RedLightStrategy : AutoplayStrategy
     /// <summary>A change of heading smaller than this is not worth moving the thumb for.</summary>
     private const float SteerSlack = 0.08f;
 
+    /// <summary>Game seconds into the doll's turn to the field by which the thumb is lifted (its quickest turn is 0.4 s).</summary>
+    private const float LiftIntoTurn = 0.2f;
+
     private bool running;
+    private float? turnSeenAt;
     private Vector2 heading;
     private Vector2 anchor;
 
@@ -43,6 +48,7 @@ public class RedLightStrategy : AutoplayStrategy
     {
         running = false;
         heading = Vector2.Zero;
+        turnSeenAt = null;
     }
 
     public override void Step(AutoplayContext c)
@@ -58,7 +64,7 @@ public class RedLightStrategy : AutoplayStrategy
             return;
         }
 
-        bool mayRun = level.IsLevelReady && (c.Mode == AutoplayMode.Lose || level.LightName == "green");
+        bool mayRun = level.IsLevelReady && (c.Mode == AutoplayMode.Lose || IsSafe(c, level));
         if (running)
         {
             if (!mayRun || player.CurrentState is not (CharacterState.Move or CharacterState.Idle))
@@ -92,6 +98,27 @@ public class RedLightStrategy : AutoplayStrategy
             c.MoveFinger(anchor + ThumbOffset(c, heading));
             running = true;
         }
+    }
+
+    /// <summary>The doll does not face the field, and its head, if turning toward it, has only just begun.</summary>
+    private bool IsSafe(AutoplayContext c, LightCycleLevel level)
+    {
+        if (level.isRedLight)
+        {
+            turnSeenAt = null;
+            return false;
+        }
+
+        // Even half turns: the head is where it started, facing away; so a turn from there is toward the field.
+        bool towardField = level.doll is { Exists: true, IsTurning: true } doll && doll.Turns % 2 == 0;
+        if (!towardField)
+        {
+            turnSeenAt = null;
+            return true;
+        }
+
+        turnSeenAt ??= c.Host.Clock.Time;
+        return c.Host.Clock.Time - turnSeenAt.Value < LiftIntoTurn;
     }
 
     /// <summary>The way to run on the field (x right, y forward), unit length; straight ahead unless something is in the way.</summary>

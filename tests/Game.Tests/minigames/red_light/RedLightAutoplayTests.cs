@@ -1,5 +1,8 @@
+using System.Text;
+using System.Text.Json;
 using SurvivalRounds.Core;
 using SurvivalRounds.Core.Autoplay;
+using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Game.Tests.Support;
 
 namespace SurvivalRounds.Game.Tests.Minigames.RedLight;
@@ -53,5 +56,53 @@ public sealed class RedLightAutoplayTests
         Assert.True(second.Lost, candy.Describe());
         Assert.Equal(("Candy", 0, 1, 0), (second.Variant, second.RevivesDeclined, second.Replays, second.CoinsEarned));
         Assert.Equal(2, candy.Player.Runs[^1].Level);
+    }
+
+    [Theory]
+    [InlineData(AutoplayMode.Lose, 0, "", "intro,awaitStart,play,reviveOffer,play,lost,none", "lose")]
+    [InlineData(AutoplayMode.Win, 2, "Candy", "awaitStart,intro,play,won,none", "win")]
+    public void The_shared_trace_fields_follow_the_level_from_set_up_to_its_result(AutoplayMode mode, int level, string variant, string phases, string result)
+    {
+        using var game = new AutoplayStage(mode, seed: 4, level: level);
+        StageTrace trace = Assert.Single(game.Host.TraceSources.OfType<StageTrace>());
+        var seen = new List<(string Phase, string? Kind, string Variant, string Result)>();
+        game.Host.StepUntilOrThrow(() =>
+        {
+            JsonElement line = Line(trace);
+            string phase = line.GetProperty("phase").GetString()!;
+            if (seen.Count == 0 || seen[^1].Phase != phase)
+            {
+                seen.Add((phase, line.GetProperty("levelKind").GetString(), line.GetProperty("levelVariant").GetString()!, line.GetProperty("result").GetString()!));
+            }
+
+            Assert.Equal(4, line.GetProperty("seed").GetInt32());
+            Assert.Equal(Log.ErrorCount, line.GetProperty("errors").GetInt64());
+            return game.Player.LevelsFinished >= 1;
+        }, "the level is played and the next one set up", 120f);
+
+        // Between levels the trace says so (no kind); the level's own phases follow in its order.
+        string[] expected = phases.Split(',');
+        int first = seen.FindIndex(e => e.Phase == expected[0]);
+        Assert.True(first > 0, string.Join(",", seen));
+        Assert.Equal(("none", null, ""), (seen[0].Phase, seen[0].Kind, seen[0].Variant));
+        var played = seen.Skip(first).Take(expected.Length).ToList();
+        Assert.Equal(phases, string.Join(",", played.Select(e => e.Phase)));
+        Assert.All(played.SkipLast(1), e => Assert.Equal(("RedLight", variant), (e.Kind, e.Variant)));
+        Assert.Equal((null, ""), (played[^1].Kind, played[^1].Variant));
+        Assert.Equal("none", played[0].Result);
+        Assert.Equal(result, played[^2].Result);
+    }
+
+    private static JsonElement Line(ITraceSource trace)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            trace.WriteTrace(w);
+            w.WriteEndObject();
+        }
+
+        return JsonDocument.Parse(Encoding.UTF8.GetString(ms.ToArray())).RootElement.Clone();
     }
 }

@@ -1,0 +1,106 @@
+using System.Globalization;
+using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Engine.Diagnostics;
+
+namespace SurvivalRounds.Minigames.ColourSort;
+
+/// <summary>
+/// The rules a colour sort definition must meet when it is loaded. Refused (naming the file and
+/// the field): no boards, a board of no tubes or of more than the solver takes, a tube taller than
+/// <see cref="ColorSortContainer.MaxCapacity"/>, more preinstalled balls than slots, tutorial
+/// indexes that name no tube, and a board no order of moves can sort. Logged: a tube of capacity
+/// 0 (it counts as complete and cannot be tapped), and a board whose shortest solution leaves a
+/// person less than <see cref="SecondsPerMove"/> per move on the clock.
+/// Proofs are kept per board, so loading the same level again costs no search.
+/// </summary>
+public static class ColorSortBoardCheck
+{
+    /// <summary>Clock seconds a person needs per move of the shortest solution.</summary>
+    public const float SecondsPerMove = 1.5f;
+
+    private static readonly Dictionary<string, ColorSortSolver.Result> Proofs = [];
+
+    public static void Check(ColorSort level, string file)
+    {
+        if (level.boards.Count == 0)
+        {
+            throw new LevelDataException(file, nameof(ColorSort.boards), "a colour sort level needs at least one board");
+        }
+
+        for (int b = 0; b < level.boards.Count; b++)
+        {
+            string field = $"{nameof(ColorSort.boards)}[{b.ToString(CultureInfo.InvariantCulture)}]";
+            ColorSortBoardTemplate board = level.boards[b];
+            CheckShape(board, file, field);
+            ColorSortSolver.Result proof = Prove(board);
+            if (!proof.Solved)
+            {
+                throw new LevelDataException(file, field, "the board cannot be sorted: " + proof.Reason);
+            }
+
+            float needed = proof.Moves.Count * SecondsPerMove;
+            if (needed > level.timeLimit)
+            {
+                Log.Error($"{file}: field '{nameof(ColorSort.timeLimit)}': {level.timeLimit.ToString(CultureInfo.InvariantCulture)} s is short for {field}, whose shortest solution is {proof.Moves.Count.ToString(CultureInfo.InvariantCulture)} moves ({needed.ToString(CultureInfo.InvariantCulture)} s at {SecondsPerMove.ToString(CultureInfo.InvariantCulture)} s a move).");
+            }
+        }
+    }
+
+    /// <summary>The shortest solution of a board template (kept for the next load of the same board).</summary>
+    public static ColorSortSolver.Result Prove(ColorSortBoardTemplate board)
+    {
+        string key = Key(board);
+        lock (Proofs)
+        {
+            if (Proofs.TryGetValue(key, out ColorSortSolver.Result? known))
+            {
+                return known;
+            }
+        }
+
+        ColorSortSolver.Result result = ColorSortSolver.Solve(board.StartContents(), board.Capacities());
+        lock (Proofs)
+        {
+            Proofs[key] = result;
+        }
+
+        return result;
+    }
+
+    private static void CheckShape(ColorSortBoardTemplate board, string file, string field)
+    {
+        int count = board.containers.Count;
+        if (count == 0 || count > ColorSortSolver.MaxContainers)
+        {
+            throw new LevelDataException(file, field + ".containers", $"a board has 1 to {ColorSortSolver.MaxContainers} tubes, not {count}");
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            ColorSortContainerTemplate c = board.containers[i];
+            string at = $"{field}.containers[{i.ToString(CultureInfo.InvariantCulture)}]";
+            if (c.Colors.Length > ColorSortContainer.MaxCapacity)
+            {
+                throw new LevelDataException(file, at + ".Colors", $"a tube holds at most {ColorSortContainer.MaxCapacity} balls, not {c.Colors.Length}");
+            }
+
+            if (c.PreinstalledSlots > c.Colors.Length)
+            {
+                throw new LevelDataException(file, at + ".PreinstalledSlots", $"{c.PreinstalledSlots} balls do not fit in {c.Colors.Length} slots");
+            }
+
+            if (c.Colors.Length == 0)
+            {
+                Log.Info($"{file}: field '{at}.Colors' is empty: a tube of capacity 0 counts as complete and cannot be tapped.");
+            }
+        }
+
+        if (board.tutContainerIndexes.Length != 2 || board.tutContainerIndexes.Any(t => t < 0 || t >= count))
+        {
+            throw new LevelDataException(file, field + ".tutContainerIndexes", $"two tube indexes from 0 to {count - 1} are needed, not [{string.Join(", ", board.tutContainerIndexes)}]");
+        }
+    }
+
+    private static string Key(ColorSortBoardTemplate board) =>
+        string.Join('|', board.containers.Select(c => c.Colors.Length.ToString(CultureInfo.InvariantCulture) + ":" + string.Concat(c.Colors.Take(c.PreinstalledSlots).Select(x => (char)('0' + (int)x)))));
+}

@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using System.Text.Json;
+using SurvivalRounds.Core;
+using SurvivalRounds.Core.LevelData;
+using SurvivalRounds.Engine.Core;
+
+namespace SurvivalRounds.Desktop.Tests;
+
+/// <summary>The level list, the built-in player and --fail-on-error, as a user runs them.</summary>
+public sealed class AutoplayRunTests : IDisposable
+{
+    private static readonly string ProgramFile = Path.Combine(AppContext.BaseDirectory, "SurvivalRounds.dll");
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "sr-autoplay-run-" + Guid.NewGuid().ToString("N"));
+
+    public AutoplayRunTests()
+    {
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void List_levels_prints_each_shipped_definition_within_the_limit_in_play_order()
+    {
+        (int code, string output, _) = RunProcess("--list-levels").WaitAndRead();
+
+        // Read the shipped files here on their own, not through the game's reader.
+        string resources = Path.Combine(AppContext.BaseDirectory, "resources");
+        using JsonDocument stage = JsonDocument.Parse(File.ReadAllText(Path.Combine(resources, "Stage.json")));
+        int limit = stage.RootElement.GetProperty("Stage").GetProperty("levelLimit").GetInt32();
+        var expected = new List<string>();
+        for (int n = 1; n <= limit; n++)
+        {
+            using JsonDocument level = JsonDocument.Parse(File.ReadAllText(Path.Combine(resources, "StageLevel", $"Level_{n}.json")));
+            JsonElement r = level.RootElement;
+            string variant = r.TryGetProperty("Variant", out JsonElement v) ? v.GetString()! : string.Empty;
+            bool season = r.TryGetProperty("IsNewSeason", out JsonElement s) && s.GetBoolean();
+            expected.Add($"{n}\t{r.GetProperty("GameType").GetString()}\t{variant}\t{(season ? "true" : "false")}");
+        }
+
+        Assert.Equal(0, code);
+        Assert.Equal(expected, output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["1\tRedLight\t\ttrue", "2\tRedLight\tCandy\tfalse"], expected.Take(2));
+    }
+
+    [Fact]
+    public void An_unknown_autoplay_mode_exits_2_naming_it()
+    {
+        (int code, _, string error) = RunProcess("--headless", "--data-dir", Path.Combine(folder, "data"), "--autoplay", "cheat").WaitAndRead();
+
+        Assert.Equal(2, code);
+        Assert.Contains("'cheat'", error, StringComparison.Ordinal);
+        Assert.Contains("win, lose or random", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Autoplay_on_a_level_kind_without_a_strategy_exits_2_naming_the_kind()
+    {
+        string resources = Path.Combine(folder, "resources");
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "resources"), resources);
+        File.WriteAllText(Path.Combine(resources, "Stage.json"), """{ "Stage": { "levelLimit": 1 } }""");
+        File.WriteAllText(Path.Combine(resources, "StageLevel", "Level_1.json"), """{ "GameType": "RedLight", "Variant": "Blank", "IsNewSeason": true }""");
+        SingletonRegistry.Reset();
+        LevelBuilders.Reset();
+        Core.Autoplay.AutoplayStrategies.Reset();
+        LevelBuilders.Register(new BlankBuilder());
+        var error = new StringWriter();
+        TextWriter before = Console.Error;
+        int code;
+        try
+        {
+            Console.SetError(error);
+            code = Program.Run(["--headless", "--data-dir", Path.Combine(folder, "data"), "--autoplay", "win", "--frames", "600"], resources);
+        }
+        finally
+        {
+            Console.SetError(before);
+            SingletonRegistry.Reset();
+            LevelBuilders.Reset();
+        }
+
+        Assert.Equal(2, code);
+        Assert.Contains("no strategy for levels of kind RedLight/Blank", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Random_play_with_fail_on_error_runs_ten_minutes_of_levels_1_and_2_on_five_seeds_without_an_error()
+    {
+        // Ten minutes of game time on each level and seed, all at once: each is its own process.
+        var runs = new List<(int Seed, int Level, RunningProgram Run, string Trace)>();
+        foreach (int seed in new[] { 1, 2, 3, 4, 5 })
+        {
+            foreach (int level in new[] { 1, 2 })
+            {
+                string trace = Path.Combine(folder, $"trace-{seed}-{level}.jsonl");
+                runs.Add((seed, level, RunProcess("--headless", "--data-dir", Path.Combine(folder, $"data-{seed}-{level}"), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "random", "--fail-on-error", "--frames", "36000", "--trace", trace, "--trace-every", "600"), trace));
+            }
+        }
+
+        foreach ((int seed, int level, RunningProgram run, string trace) in runs)
+        {
+            (int code, _, string error) = run.WaitAndRead();
+            Assert.True(code == 0, $"seed {seed}, level {level}: exit {code}\n{error}");
+            string[] lines = File.ReadAllLines(trace);
+            using JsonDocument last = JsonDocument.Parse(lines[^1]);
+            Assert.Equal(36000, last.RootElement.GetProperty("frame").GetInt32());
+            Assert.Equal(0, last.RootElement.GetProperty("errors").GetInt32());
+            Assert.Contains(lines, l => l.Contains("\"levelKind\":\"RedLight\"", StringComparison.Ordinal) && l.Contains(level == 2 ? "\"levelVariant\":\"Candy\"" : "\"levelVariant\":\"\"", StringComparison.Ordinal));
+        }
+    }
+
+    private static RunningProgram RunProcess(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(ProgramFile);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        Process p = Process.Start(start)!;
+        return new RunningProgram(p, p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (string sub in Directory.GetDirectories(from))
+        {
+            CopyDirectory(sub, Path.Combine(to, Path.GetFileName(sub)));
+        }
+    }
+
+    private sealed record RunningProgram(Process Process, Task<string> Output, Task<string> Error)
+    {
+        public (int Code, string Output, string Error) WaitAndRead()
+        {
+            using (Process)
+            {
+                if (!Process.WaitForExit(120_000))
+                {
+                    Process.Kill();
+                    throw new TimeoutException("the program did not finish within 120 s");
+                }
+
+                return (Process.ExitCode, Output.GetAwaiter().GetResult(), Error.GetAwaiter().GetResult());
+            }
+        }
+    }
+
+    /// <summary>A level that is nothing but its controller: a rule set no strategy knows.</summary>
+    private sealed class BlankBuilder : LevelBuilder
+    {
+        public override Game GameType => Game.RedLight;
+
+        public override string Variant => "Blank";
+
+        public override SingleLevelController CreateController() => new BlankLevel();
+
+        public override void Build(LevelBuildContext context)
+        {
+        }
+    }
+
+    private sealed class BlankLevel : SingleLevelController
+    {
+    }
+}
