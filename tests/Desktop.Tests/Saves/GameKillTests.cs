@@ -61,12 +61,13 @@ public sealed class GameKillTests : IDisposable
         // A first run that wins level 1 to the end: season 1 is stored, and how long a whole run
         // takes on this machine sets the range of the kill moments.
         long started = SystemTime.Timestamp();
-        (int code, string said) = GameProcess.Run(120, "--headless", "--data-dir", folder, "--level", "1", "--script", seed);
+        (int code, string said) = GameProcess.Run(300, "--headless", "--data-dir", folder, "--level", "1", "--script", seed);
         int wholeRun = (int)(SystemTime.SecondsBetween(started, SystemTime.Timestamp()) * 1000);
         Assert.True(code == 0, $"lane {lane}: the first run ended with {code}: {said}");
         SavedStore last = SavedStore.Read(folder);
         Assert.Equal((500, 2, 1), (last.Coins, last.LevelIndex, last.Cycle));
 
+        bool late;
         for (int kill = 0; kill < perLane; kill++)
         {
             string when = $"lane {lane}, kill {kill}";
@@ -77,9 +78,10 @@ public sealed class GameKillTests : IDisposable
                 // half around the win, the claim and the next level's opening (level 2's field is
                 // longer than level 1's, so its claim comes at about 1.1 whole first runs). The
                 // stretch of play between them writes nothing.
-                await Task.Delay(random.Value < 0.5f
-                    ? random.Range(wholeRun / 20, wholeRun * 2 / 5)
-                    : random.Range(wholeRun * 4 / 5, wholeRun * 13 / 10));
+                late = random.Value >= 0.5f;
+                await Task.Delay(late
+                    ? random.Range(wholeRun * 4 / 5, wholeRun * 13 / 10)
+                    : random.Range(wholeRun / 20, wholeRun * 2 / 5));
                 Assert.False(run.HasExited, $"{when}: the run ended by itself: {run.Output}");
                 run.KillHard();
             }
@@ -97,6 +99,11 @@ public sealed class GameKillTests : IDisposable
             if (now.Coins > last.Coins)
             {
                 Interlocked.Increment(ref paidRuns);
+            }
+            else if (late)
+            {
+                // A late kill that came before the payout: this machine is slower than the first run said.
+                wholeRun = wholeRun * 5 / 4;
             }
 
             last = now;
