@@ -75,7 +75,7 @@ public sealed class RedLightPlayTests
         Assert.True(game.IsTappable("btnSkipRevive"));
 
         game.Tap("btnRevive");
-        Assert.Equal(clock + RedLightGreenLight.ReviveSeconds, game.Level.ClockTime);
+        Assert.Equal(clock + 10, game.Level.ClockTime); // a revive gives ten more seconds
         Assert.Equal(CharacterState.Idle, game.Player.CurrentState);
         Assert.True(game.Player.controller!.Enabled);
         game.Host.StepSeconds(RedLightGreenLight.UnfreezeDelay + RedLightGreenLight.UnfreezeTime + 0.05f);
