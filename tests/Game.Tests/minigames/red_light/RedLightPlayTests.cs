@@ -155,6 +155,33 @@ public sealed class RedLightPlayTests
         bool GameAlert() => SurvivalRounds.UI.GameUIController.Instance!.bloodAlert!.ActiveSelf;
     }
 
+    [Theory]
+    [InlineData(true)]  // stopped while the head turns toward the field
+    [InlineData(false)] // stopped while it turns away
+    public void A_level_stopped_during_a_head_turn_starts_no_light_phase_afterwards(bool towardField)
+    {
+        using RedLightStage game = new RedLightStage().Launch();
+        LightCycleLevel level = game.Level;
+        game.StartTap();
+        game.Host.StepUntilOrThrow(() => level.doll!.IsTurning, "the head turning toward the field", 15f);
+        if (!towardField)
+        {
+            game.Host.StepUntilOrThrow(() => level.isRedLight && !level.doll!.IsTurning, "red light", 15f);
+            game.Host.StepUntilOrThrow(() => level.doll!.IsTurning, "the head turning away", 15f);
+        }
+
+        // The player crosses the line mid-turn: the level is won and play stops.
+        bool red = level.isRedLight;
+        game.Player.CurrentState = CharacterState.Win;
+        game.Stage.End(true);
+        level.StopLevel();
+        SurvivalRounds.Services.SoundController sound = SurvivalRounds.Services.SoundController.Instance!;
+        sound.StopMusic();
+        game.Host.StepSeconds(5f);
+        Assert.Equal(red, level.isRedLight);
+        Assert.False(sound.musicSource!.IsPlaying, "the chant started again after the win");
+    }
+
     [Fact]
     public void After_a_revive_the_time_out_loses_without_a_second_offer()
     {
