@@ -183,6 +183,7 @@ public abstract class LightCycleLevel : SingleLevelController
             return;
         }
 
+        ShowTurning();
         doll.TurnHead(OnFacingField);
     }
 
@@ -378,6 +379,9 @@ public abstract class LightCycleLevel : SingleLevelController
     }
 
     protected abstract void ShowLight(bool isRed, float lightDuration);
+
+    /// <summary>The doll has begun to turn toward the field: the light card warns.</summary>
+    protected abstract void ShowTurning();
 
     protected void PlayChant(float pitch)
     {

@@ -155,6 +155,48 @@ public sealed class RedLightPlayTests
         bool GameAlert() => SurvivalRounds.UI.GameUIController.Instance!.bloodAlert!.ActiveSelf;
     }
 
+    [Fact]
+    public void The_start_prompt_tells_the_truth_a_still_press_stands_and_a_drag_runs()
+    {
+        using RedLightStage game = new RedLightStage().Launch();
+        SurvivalRounds.Engine.Core.Node prompt = SurvivalRounds.Engine.UI.UIQuery.Require(game.Host, "TutStart");
+        string title = prompt.FindChild("Title")!.GetComponent<SurvivalRounds.Engine.UI.Text>()!.Content;
+        Assert.Contains("DRAG", title, StringComparison.Ordinal);
+        Assert.DoesNotContain("HOLD", title, StringComparison.Ordinal);
+
+        game.StartTap();
+        game.Pointer.Press(RedLightStage.Thumb);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(CharacterState.Idle, game.Player.CurrentState);
+        game.Pointer.Move(RedLightStage.Thumb - new System.Numerics.Vector2(0f, 20f));
+        game.Pointer.Move(RedLightStage.Thumb - new System.Numerics.Vector2(0f, 120f));
+        game.Host.Step(2);
+        Assert.Equal(CharacterState.Move, game.Player.CurrentState);
+    }
+
+    [Fact]
+    public void While_the_head_turns_toward_the_field_the_light_card_warns_then_shows_red()
+    {
+        using RedLightStage game = new RedLightStage().Launch();
+        RedLightGreenLight level = game.Level;
+        UIRedLight card = level.redLight!;
+        game.StartTap();
+        Assert.True(card.greenLight!.ActiveInHierarchy);
+        game.Host.StepUntilOrThrow(() => level.doll!.IsTurning, "the head turning toward the field", 15f);
+        Assert.Equal("turning", level.LightName);
+        Assert.True(card.turningLight!.ActiveInHierarchy, "the card warns while the head turns");
+        Assert.False(card.greenLight.ActiveInHierarchy);
+        Assert.False(card.redLight!.ActiveInHierarchy);
+        Assert.Equal("TURNING", card.turningLight.FindChild("Word")!.GetComponent<SurvivalRounds.Engine.UI.Text>()!.Content);
+
+        game.Host.StepUntilOrThrow(() => level.isRedLight, "red light", 3f);
+        Assert.True(card.redLight.ActiveInHierarchy);
+        Assert.False(card.turningLight.ActiveInHierarchy);
+        game.Host.StepUntilOrThrow(() => level.LightName == "green", "green light", 15f);
+        Assert.True(card.greenLight.ActiveInHierarchy);
+        Assert.False(card.turningLight.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(true)]  // stopped while the head turns toward the field
     [InlineData(false)] // stopped while it turns away
