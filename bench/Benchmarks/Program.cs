@@ -33,6 +33,20 @@ public static class Program
             return RedLightTiming.Run(runs);
         }
 
+        if (args.Length > 0 && args[0] == "bombpass-time")
+        {
+            int runs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5;
+            return BombPassTiming.Run(runs);
+        }
+
+        if (args.Length > 1 && args[0] == "level-time")
+        {
+            // A shipped level from the start tap to its decision, played by the built-in player.
+            int level = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+            int runs = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
+            return MinigameLevelTiming.Run(level, runs);
+        }
+
         if (args.Length > 0 && args[0] == "autoplay-time")
         {
             int runs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 7;

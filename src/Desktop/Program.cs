@@ -154,6 +154,8 @@ public static class Program
         }
 
         JitWarmUp.Start([typeof(Program).Assembly, typeof(GameApp).Assembly, typeof(Host).Assembly, typeof(Jitter2.World).Assembly]);
+        options.Seed = SeedChoice.For(options, SystemTime.ClockSeed);
+        options.SeedGiven = true;
         return WithWindow(options, stop, resourceRoot, (host, window, driver) =>
         {
             using SqliteKeyValueStore store = SqliteKeyValueStore.OpenInFolder(settings.DataDirectory!, host.Clock);

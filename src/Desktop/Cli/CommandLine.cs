@@ -10,7 +10,8 @@ internal static class CommandLine
 
           --data-dir DIR        folder for saved progress and logs (default: $SURVIVAL_ROUNDS_DATA_DIR,
                                 else $XDG_DATA_HOME/survival-rounds, else ~/.local/share/survival-rounds)
-          --seed N              seed of the run's randomness (default 1)
+          --seed N              seed of the run's randomness (headless default 1; a window
+                                run without it draws one from the clock and logs it)
           --size WxH            window size (default 540x960) or headless screen (default 1080x1920)
           --fullscreen          open the window full screen
           --msaa                smooth edges with 4x multisampling (doubles the frame cost

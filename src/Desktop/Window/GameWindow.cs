@@ -58,6 +58,8 @@ internal sealed class GameWindow : IDisposable
 
     public PointerQueue? Pointer { get; set; }
 
+    private SurvivalRounds.Core.KeyboardController? keyboard;
+
     /// <summary>Whether the window has the focus now; losing it sends the game to the background (tests replace it).</summary>
     public Func<bool> FocusProbe { get; set; } = () => Raylib.IsWindowFocused();
 
@@ -88,6 +90,9 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleFullscreen();
         }
 
+        SurvivalRounds.Platform.WindowControls.IsFullScreen = () => Raylib.IsWindowFullscreen();
+        SurvivalRounds.Platform.WindowControls.ToggleFullScreen = () => Raylib.ToggleFullscreen();
+
         (font, boldFont) = FontAtlas.LoadPair("Inter-Medium", "Inter-Bold");
         previousMeasurer = Text.DefaultMeasurer;
         Text.DefaultMeasurer = new FontTextMeasurer(font, boldFont);
@@ -117,6 +122,7 @@ internal sealed class GameWindow : IDisposable
         ReportFocus();
         ReadMouse();
         ReadDeveloperKeys();
+        ReadGameKeys(dt);
         host.RunFrame(dt);
         audio?.Update();
         if (FirstFrameSeconds == 0)
@@ -265,6 +271,8 @@ internal sealed class GameWindow : IDisposable
         }
 
         host.Render = null;
+        SurvivalRounds.Platform.WindowControls.IsFullScreen = null;
+        SurvivalRounds.Platform.WindowControls.ToggleFullScreen = null;
         scene?.Dispose();
         boldFont?.Dispose();
         font?.Dispose();
@@ -319,6 +327,54 @@ internal sealed class GameWindow : IDisposable
         reportedFocus = focused;
         AppLifecycle.For(host).SetPaused(!focused);
     }
+
+    /// <summary>
+    /// The game's keys: presses of Escape, Space/Enter, F11, the number keys and the left and right
+    /// arrows, and the direction keys held (arrows or WASD) — all turned into the pointer's input.
+    /// </summary>
+    private void ReadGameKeys(float dt)
+    {
+        if (Pointer is null)
+        {
+            return;
+        }
+
+        keyboard ??= new SurvivalRounds.Core.KeyboardController(host, new SurvivalRounds.Desktop.Autoplay.QueuedFinger(Pointer));
+        foreach ((KeyboardKey key, SurvivalRounds.Core.GameKey game) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(key))
+            {
+                keyboard.Press(game);
+            }
+        }
+
+        float x = (Held(KeyboardKey.Right) || Held(KeyboardKey.D) ? 1f : 0f) - (Held(KeyboardKey.Left) || Held(KeyboardKey.A) ? 1f : 0f);
+        float y = (Held(KeyboardKey.Up) || Held(KeyboardKey.W) ? 1f : 0f) - (Held(KeyboardKey.Down) || Held(KeyboardKey.S) ? 1f : 0f);
+        keyboard.SetHeld(new Vector2(x, y));
+        keyboard.Tick(dt);
+    }
+
+    private static bool Held(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    private static readonly (KeyboardKey Key, SurvivalRounds.Core.GameKey Game)[] KeyMap =
+    [
+        (KeyboardKey.Escape, SurvivalRounds.Core.GameKey.Escape),
+        (KeyboardKey.Space, SurvivalRounds.Core.GameKey.Confirm),
+        (KeyboardKey.Enter, SurvivalRounds.Core.GameKey.Confirm),
+        (KeyboardKey.KpEnter, SurvivalRounds.Core.GameKey.Confirm),
+        (KeyboardKey.F11, SurvivalRounds.Core.GameKey.FullScreen),
+        (KeyboardKey.Left, SurvivalRounds.Core.GameKey.Left),
+        (KeyboardKey.Right, SurvivalRounds.Core.GameKey.Right),
+        (KeyboardKey.One, SurvivalRounds.Core.GameKey.Digit1),
+        (KeyboardKey.Two, SurvivalRounds.Core.GameKey.Digit2),
+        (KeyboardKey.Three, SurvivalRounds.Core.GameKey.Digit3),
+        (KeyboardKey.Four, SurvivalRounds.Core.GameKey.Digit4),
+        (KeyboardKey.Five, SurvivalRounds.Core.GameKey.Digit5),
+        (KeyboardKey.Six, SurvivalRounds.Core.GameKey.Digit6),
+        (KeyboardKey.Seven, SurvivalRounds.Core.GameKey.Digit7),
+        (KeyboardKey.Eight, SurvivalRounds.Core.GameKey.Digit8),
+        (KeyboardKey.Nine, SurvivalRounds.Core.GameKey.Digit9),
+    ];
 
     /// <summary>F3 shows the frame-rate readout, F12 the log console.</summary>
     private static void ReadDeveloperKeys()

@@ -12,7 +12,7 @@ namespace SurvivalRounds.Engine.UI;
 ///
 /// Normalised positions: horizontal 0 = left edge shown, 1 = right edge; vertical 1 = top, 0 = bottom.
 /// </summary>
-public sealed class ScrollRect : Core.Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Core.Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IScrollTarget
 {
     private bool dragging;
     private Vector2 pointerStart;

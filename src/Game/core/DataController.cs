@@ -101,6 +101,7 @@ public sealed class DataController : Behaviour
         GlobalController.IsTutDone = kv.GetInt(StoreKeys.TutDone, 0) == 1;
         GlobalController.IsHapticOn = kv.GetInt(StoreKeys.IsHapticOn, 1) == 1;
         GlobalController.IsSoundOn = kv.GetInt(StoreKeys.IsSoundOn, 1) == 1;
+        GlobalController.IsMusicOn = kv.GetInt(StoreKeys.IsMusicOn, 1) == 1;
         int loginDay = kv.GetInt(StoreKeys.LoginDay, -1);
         GlobalController.LoginDay = loginDay;
 

@@ -23,6 +23,7 @@ public static class GameApp
         ArgumentNullException.ThrowIfNull(store);
 
         SingletonRegistry.CurrentHost = host;
+        GlobalController.DataFolderPath = settings.DataDirectory;
         Minigames.RegisterAll();
         if (settings.Level > 0)
         {

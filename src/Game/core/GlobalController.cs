@@ -35,6 +35,12 @@ public sealed class GlobalController : Behaviour
 
     public static bool IsSoundOn { get; set; }
 
+    /// <summary>The music switch of the settings screen: off, the music channel runs silently.</summary>
+    public static bool IsMusicOn { get; set; } = true;
+
+    /// <summary>The data folder of this run (shown on the settings screen), or null for a store in memory.</summary>
+    public static string? DataFolderPath { get; set; }
+
     public static bool IsDailyShown { get; set; }
 
     public static int LoginDay { get; set; }
@@ -82,6 +88,7 @@ public sealed class GlobalController : Behaviour
         IsTutDone = false;
         IsHapticOn = false;
         IsSoundOn = false;
+        IsMusicOn = true;
         IsDailyShown = false;
         LoginDay = 0;
         IsRated = false;

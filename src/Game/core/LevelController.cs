@@ -26,11 +26,18 @@ public sealed class LevelController : Singleton<LevelController>
     /// <summary>Why the requested definition could not be used this time, or null.</summary>
     public string? LastLoadError { get; private set; }
 
+    /// <summary>
+    /// True when definition 1 plays in place of a missing or broken one: its "opens a season"
+    /// flag belongs to level 1 and must not open a season for the level it stands in for.
+    /// </summary>
+    public bool IsStandIn { get; private set; }
+
     public static string ResourceName(string folder, int n) => folder + "Level_" + n;
 
     public int LoadLevel(int level, int levelLimit, bool forcedChange = false)
     {
         LastLoadError = null;
+        IsStandIn = false;
         Level = Node.GetComponentInChildren<SingleLevelController>(includeInactive: true);
         if (Level is not null && !forcedChange)
         {
@@ -62,6 +69,7 @@ public sealed class LevelController : Singleton<LevelController>
             if (n != 1)
             {
                 LoadedLevel = TryLoad(1, out string? firstError);
+                IsStandIn = LoadedLevel is not null;
                 Log.Error(LoadedLevel is null
                     ? $"{LastLoadError} Definition 1 cannot stand in either: {firstError}"
                     : $"{LastLoadError} Definition 1 is played in its place.");

@@ -4,6 +4,7 @@ using SurvivalRounds.Minigames.DdakjiLevel;
 using SurvivalRounds.Minigames.Marbles;
 using SurvivalRounds.Minigames.BombPass;
 using SurvivalRounds.Minigames.ColourSort;
+using SurvivalRounds.Minigames.CupsAndBalls;
 using SurvivalRounds.Minigames.GlassBridge;
 using SurvivalRounds.Minigames.RedLight;
 using SurvivalRounds.Minigames.Tug;
@@ -25,6 +26,8 @@ public static class Minigames
         AutoplayStrategies.TryRegister<RedLightCandyStrategy>();
         LevelBuilders.TryRegister(new GlassBridgeBuilder());
         AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
+        LevelBuilders.TryRegister(new CupsAndBallsBuilder());
+        AutoplayStrategies.TryRegister<CupsAndBallsAutoplay>();
         LevelBuilders.TryRegister(new TugOfWarBuilder());
         AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
         LevelBuilders.TryRegister(new DdakjiBuilder());

@@ -36,7 +36,7 @@ public sealed partial class StageController
         LevelController? levels = LevelController.Instance;
         mapIndex = levels?.LoadLevel(currentLevel, levelLimit, false) ?? currentLevel;
         int cycle = DataController.Instance?.Data.LevelCycleCount ?? 0;
-        if (levels?.LoadedLevel?.IsNewSeason == true)
+        if (levels?.LoadedLevel?.IsNewSeason == true && !levels.IsStandIn)
         {
             GlobalController.SeasonIndex = cycle + 1;
             GameUIController.Instance?.ShowNewDay();

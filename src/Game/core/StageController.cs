@@ -36,7 +36,7 @@ public sealed partial class StageController : Behaviour
 
     public bool useSavedLevel = true;
 
-    public string sfxWin = "sfxWin";
+    public string sfxWin = Services.Sound.SoundLibrary.WinJingle;
 
     public int currentLevel;
 

@@ -40,6 +40,8 @@ public static class StageSceneBuilder
         Shop.Shop shop = Shop.ShopPanelBuilder.Build(scene, stageRoot.FindDeep("GameCamera")!);
         ui.canvasScalers = [.. ui.canvasScalers, shop.Node.Parent!.GetComponent<CanvasScaler>()!];
         ui.levelSelector = LevelSelectorBuilder.Build(scene);
+        (ui.settings, ui.pause) = SettingsBuilder.Build(scene);
+        ui.canvasScalers = [.. ui.canvasScalers, ui.settings.Node.Parent!.GetComponent<CanvasScaler>()!];
         ui.canvasScalers = [.. ui.canvasScalers, ui.levelSelector.Node.Parent!.GetComponent<CanvasScaler>()!];
 
         // The stage controller wakes last, on its own node: everything it drives is awake by
@@ -76,7 +78,7 @@ public static class StageSceneBuilder
         });
     }
 
-    private static RewardRoom BuildRewardRoom(Node stageRoot, UIRewardRoom ui)
+    internal static RewardRoom BuildRewardRoom(Node stageRoot, UIRewardRoom? ui)
     {
         var roomNode = new Node("RewardRoom", stageRoot) { LocalPosition = new Vector3(0f, -50f, 0f) };
         roomNode.SetActive(false);
@@ -94,15 +96,19 @@ public static class StageSceneBuilder
         // Looking steeply down from the front, so the pile lands above the payout panel.
         var cam = new Node("Cam", roomNode) { LocalPosition = new Vector3(0f, 9f, -3.2f) };
         cam.LocalEulerAngles = new Vector3(66f, 0f, 0f);
-        foreach (Node solid in new[] { floor, back, left, right })
-        {
-            solid.AddComponent(new BoxCollider());
-        }
-
-        var front = new Node("FrontGlass", roomNode) { LocalPosition = new Vector3(0f, 3f, -4f), LocalScale = new Vector3(8f, 6f, 0.2f) };
-        front.AddComponent(new BoxCollider());
+        // The solids are far thicker than they look, grown outward from the inner faces: a
+        // banknote 0.04 thick thrown down at speed passes through a 0.2 slab now and then.
+        const float Thick = 4f;
+        Solid(roomNode, "FloorSolid", new Vector3(0f, 0.1f - (Thick * 0.5f), 0f), new Vector3(8f + (2f * Thick), Thick, 8f + (2f * Thick)));
+        Solid(roomNode, "BackSolid", new Vector3(0f, 3f, 3.9f + (Thick * 0.5f)), new Vector3(8f + (2f * Thick), 6f + Thick, Thick));
+        Solid(roomNode, "FrontGlass", new Vector3(0f, 3f, -3.9f - (Thick * 0.5f)), new Vector3(8f + (2f * Thick), 6f + Thick, Thick));
+        Solid(roomNode, "LeftSolid", new Vector3(-3.9f - (Thick * 0.5f), 3f, 0f), new Vector3(Thick, 6f + Thick, 8f + (2f * Thick)));
+        Solid(roomNode, "RightSolid", new Vector3(3.9f + (Thick * 0.5f), 3f, 0f), new Vector3(Thick, 6f + Thick, 8f + (2f * Thick)));
         return roomNode.AddComponent(new RewardRoom { cashPrefab = Banknote, moneyOut = moneyOut, cam = cam, ui = ui });
     }
+
+    private static void Solid(Node room, string name, Vector3 at, Vector3 size) =>
+        new Node(name, room) { LocalPosition = at }.AddComponent(new BoxCollider { Size = size });
 
     /// <summary>One banknote: a thin light box that tumbles and settles where it lands.</summary>
     private static Node Banknote(Node parent)

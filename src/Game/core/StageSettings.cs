@@ -103,7 +103,7 @@ public static class StageSettings
 
         public bool useSavedLevel = true;
 
-        public string sfxWin = "sfxWin";
+        public string sfxWin = Services.Sound.SoundLibrary.WinJingle;
     }
 
     private sealed class LevelSettingsFields

@@ -11,6 +11,9 @@ public static class StoreKeys
     public const string TutDone = "TutDone";
     public const string IsHapticOn = "IsHapticOn";
     public const string IsSoundOn = "IsSoundOn";
+
+    /// <summary>The settings screen's music switch (1 on, the default; 0 off).</summary>
+    public const string IsMusicOn = "IsMusicOn";
     public const string LoginDay = "LoginDay";
     public const string LastLogin = "LastLogin";
     public const string AppOpenCount = "AppOpenCount";

@@ -1,4 +1,5 @@
 using SurvivalRounds.Engine.Audio;
+using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Services.Sound;
 
 namespace SurvivalRounds.Services;
@@ -6,14 +7,25 @@ namespace SurvivalRounds.Services;
 /// <summary>The effect and exclusive channel searches.</summary>
 public sealed partial class SoundController
 {
+    private readonly HashSet<string> unknownClipNames = new(StringComparer.Ordinal);
+
     /// <summary>Plays on the first effect channel that is not playing; channel 9 when all are busy.</summary>
     public AudioChannel? PlaySingle(AudioClip? clip, float pitch = 1f, bool loop = false, float volume = 1f)
     {
         return SearchEffects(0, clip, pitch, loop, volume);
     }
 
-    /// <summary>A one-shot of the sound bank by name (pitch 1, no loop, volume 1).</summary>
-    public AudioChannel? PlaySingle(string? clipName) => PlaySingle(SoundLibrary.Get(clipName));
+    /// <summary>A one-shot of the sound bank by name (pitch 1, no loop, volume 1); a name the bank lacks is reported once.</summary>
+    public AudioChannel? PlaySingle(string? clipName)
+    {
+        AudioClip? clip = SoundLibrary.Get(clipName);
+        if (clip is null && !string.IsNullOrEmpty(clipName) && unknownClipNames.Add(clipName))
+        {
+            Log.Error($"Sound: no clip named '{clipName}' in the sound bank; it stays silent. Clips: {string.Join(", ", SoundLibrary.Names)}.");
+        }
+
+        return PlaySingle(clip);
+    }
 
     public AudioChannel? PlaySingle1(AudioClip? clip, float pitch = 1f, bool loop = false, float volume = 1f) => SearchEffects(1, clip, pitch, loop, volume);
 

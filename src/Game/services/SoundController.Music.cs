@@ -7,7 +7,7 @@ namespace SurvivalRounds.Services;
 /// <summary>The music channel: play, stop and replay, mute, and volume fades.</summary>
 public sealed partial class SoundController
 {
-    /// <summary>Plays <paramref name="clip"/> on the music channel; with the sound switch off it runs at volume 0.</summary>
+    /// <summary>Plays <paramref name="clip"/> on the music channel; with the sound or the music switch off it runs at volume 0.</summary>
     public AudioChannel? PlayMusic(AudioClip? clip, bool loop = true, float pitch = 1f)
     {
         if (musicSource is null)
@@ -15,7 +15,7 @@ public sealed partial class SoundController
             return null;
         }
 
-        if (SoundOn)
+        if (SoundOn && GlobalController.IsMusicOn)
         {
             musicSource.Clip = clip;
             musicSource.Loop = loop;

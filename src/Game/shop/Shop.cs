@@ -68,6 +68,11 @@ public sealed class Shop : Behaviour
 
     public bool IsOpen => Node.ActiveSelf;
 
+    /// <summary>The stage's shop panel, when the stage has one.</summary>
+    public static Shop? Current { get; internal set; }
+
+    public static bool IsAnyOpen => Current is { Exists: true, IsOpen: true };
+
     public void Show()
     {
         if (StageController.Instance is { CurrentStage: not StageScreen.Home })
@@ -181,6 +186,14 @@ public sealed class Shop : Behaviour
             ScrollRect row = scroll;
             row.StopMovement();
             GameTween.To(this, row, row.HorizontalNormalizedPosition, 0f, RepositionTime, x => row.HorizontalNormalizedPosition = x, unscaled: true);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Current, this))
+        {
+            Current = null;
         }
     }
 

@@ -76,6 +76,7 @@ public static class ShopPanelBuilder
         ShopMannequin.Build(cameraNode, shop);
         panel.AddComponent(shop);
         GameUIController.ShopOpener = shop.Show;
+        Shop.Current = shop;
         return shop;
     }
 

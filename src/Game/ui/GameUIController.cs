@@ -50,6 +50,11 @@ public sealed class GameUIController : Singleton<GameUIController>
     /// <summary>The home screen's buttons (shop, levels, settings) on their own canvas above the minigame layers.</summary>
     public Node? homeButtons;
 
+    /// <summary>The settings screen (<c>btnSettings</c>, Escape) and the pause card (Escape during a level).</summary>
+    public SettingsUI? settings;
+
+    public PauseUI? pause;
+
     /// <summary>The level selector panel, opened with the home screen's <c>btnLevels</c>.</summary>
     public LevelSelectorUI? levelSelector;
 
@@ -136,6 +141,8 @@ public sealed class GameUIController : Singleton<GameUIController>
     public void OpenShop() => ShopOpener?.Invoke();
 
     public void OpenLevels() => levelSelector?.Show();
+
+    public void OpenSettings() => settings?.Show();
 
     public void ShowRateUs(Action callback)
     {

@@ -89,12 +89,24 @@ public static class StageUiBuilder
         Image badge = Panel(shop.Node, "ShopNoti", Corner(new(1f, 0f), new(-10, -10), new(64, 64)), Pink, 32);
         Label(badge.Node, "Mark", Fill(), "!", 48, Color.White);
         ui.shopNoti = badge.Node;
+        UIButton gear = Button(buttons.Node, "btnSettings", Corner(new(0f, 0f), new(40, 60), new(120, 120)), string.Empty, Ink, ui.OpenSettings, 40);
+        for (int i = 0; i < 3; i++)
+        {
+            Panel(gear.Node, "Line" + i, Centered(0, (i - 1) * 22, 56, 10), Color.White, 5).RaycastTarget = false;
+        }
+
         Button(buttons.Node, "btnLevels", Corner(new(0f, 0f), new(40, 870), new(200, 200)), "LEVELS", Pink, ui.OpenLevels, 44);
 
         CanvasGroup hint = Group(home.Node, "TapToStart", Bottom(0, -260, 760, 140), 1f, false);
         Backdrop(hint.Node, new Color(0.07f, 0.09f, 0.15f, 0.72f), 70);
         Label(hint.Node, "Label", Fill(), "TAP TO START", 76, Color.White);
         ui.tapToStart = hint.Node;
+        if (Platform.WindowControls.HasWindow)
+        {
+            // On the desktop the keys work too: the start tap is Space or Enter.
+            Text keys = Label(hint.Node, "KeyHint", Bottom(0, 60, 760, 50), "or press SPACE", 38, new Color(1f, 1f, 1f, 0.85f), bold: false);
+            keys.RaycastTarget = false;
+        }
     }
 
     private static void BuildInGame(Node canvas, GameUIController ui)

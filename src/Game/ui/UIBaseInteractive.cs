@@ -8,7 +8,8 @@ namespace SurvivalRounds.UI;
 /// Turns pointer events into press, finger-down and finger-up, tolerating small finger movement:
 /// moving at least the press threshold makes the gesture a drag (no press); moving beyond the drag
 /// threshold counts the finger as gone (finger-up raised once, during the drag). Drags are passed on
-/// to an enclosing scroll view.
+/// to <see cref="draggableRoot"/>, or when it is not set to the nearest scroll view around the
+/// widget (the shop's card rows, the level selector).
 /// </summary>
 public class UIBaseInteractive : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler, IEndDragHandler
 {
@@ -43,6 +44,9 @@ public class UIBaseInteractive : Behaviour, IPointerDownHandler, IPointerUpHandl
     public float dragX;
 
     public float dragY;
+
+    /// <summary>Where drags go: the set scroll view, else the nearest one around the widget (looked up each time, so a widget moved between rows follows).</summary>
+    public IScrollTarget? ScrollTarget => draggableRoot ?? Node.GetComponentInParent<ScrollRect>();
 
     /// <summary>Whether drags go to the scroll view before the finger counts as gone.</summary>
     protected virtual bool PassDragsAlways => true;
@@ -82,19 +86,19 @@ public class UIBaseInteractive : Behaviour, IPointerDownHandler, IPointerUpHandl
 
         if (PassDragsAlways || currentDragFinished)
         {
-            draggableRoot?.OnDrag(e);
+            ScrollTarget?.OnDrag(e);
         }
     }
 
     public virtual void OnBeginDrag(PointerEventData e)
     {
-        draggableRoot?.OnBeginDrag(e);
+        ScrollTarget?.OnBeginDrag(e);
         rootOnBeginDrag?.Invoke(e);
     }
 
     public virtual void OnEndDrag(PointerEventData e)
     {
-        draggableRoot?.OnEndDrag(e);
+        ScrollTarget?.OnEndDrag(e);
         rootOnEndDrag?.Invoke(e);
     }
 

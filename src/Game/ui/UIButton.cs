@@ -8,9 +8,12 @@ using SurvivalRounds.Engine.Tweening;
 namespace SurvivalRounds.UI;
 
 /// <summary>
-/// A button that sinks when pressed: on finger-down its picture darkens, moves 5 units down and
+/// A button that sinks when pressed: on finger-down its picture darkens, moves 5 canvas units down and
 /// shrinks to 98 % over 0.1 s; on finger-up it returns. The animation runs on real time, so it
 /// works while the game's clock is stopped (revive panels).
+///
+/// The picture's "local y" is its place on the canvas (<see cref="RectTransform.AnchoredPosition"/>),
+/// which is what the canvas lays out and draws; canvas y grows downward, so down is + y.
 /// </summary>
 public class UIButton : UIBaseInteractive
 {
@@ -47,8 +50,8 @@ public class UIButton : UIBaseInteractive
 
         avatar.Sprite = spritePressed;
         Host.Tweens.Complete(avatar);
-        pressedY = avatar.Node.LocalPosition.Y;
-        AnimateTo(PressedColor, pressedY - PressDepth, startScale * 0.98f);
+        pressedY = LocalY;
+        AnimateTo(PressedColor, pressedY + PressDepth, startScale * 0.98f);
         if (soundOn)
         {
             if (sfxPress is { Length: > 0 })
@@ -85,7 +88,7 @@ public class UIButton : UIBaseInteractive
         Host.Tweens.Kill(avatar);
         avatar.Sprite = spriteNormal;
         avatar.Color = StartColor;
-        avatar.Node.LocalPosition = new Vector3(avatar.Node.LocalPosition.X, pressedY, 0f);
+        LocalY = pressedY;
         avatar.Node.LocalScale = startScale;
     }
 
@@ -128,20 +131,31 @@ public class UIButton : UIBaseInteractive
             spritePressed = spriteNormal;
         }
 
-        pressedY = avatar.Node.LocalPosition.Y;
+        pressedY = LocalY;
         startScale = avatar.Node.LocalScale;
         onFingerDown.AddListener(OnFingerDown);
         onFingerUp.AddListener(OnFingerUp);
+    }
+
+    /// <summary>The picture's y on the canvas (down is +).</summary>
+    private float LocalY
+    {
+        get => avatar!.RectTransform.AnchoredPosition.Y;
+        set
+        {
+            RectTransform rect = avatar!.RectTransform;
+            rect.AnchoredPosition = rect.AnchoredPosition with { Y = value };
+        }
     }
 
     private void AnimateTo(Color color, float y, Vector3 scale)
     {
         Image image = avatar!;
         Color fromColor = image.Color;
-        float fromY = image.Node.LocalPosition.Y;
+        float fromY = LocalY;
         Vector3 fromScale = image.Node.LocalScale;
         GameTween.To(this, image, 0f, 1f, PressTime, t => image.Color = Color.Lerp(fromColor, color, t), unscaled: true);
-        GameTween.To(this, image, fromY, y, PressTime, v => image.Node.LocalPosition = image.Node.LocalPosition with { Y = v }, unscaled: true);
+        GameTween.To(this, image, fromY, y, PressTime, v => LocalY = v, unscaled: true);
         GameTween.To(this, image, 0f, 1f, PressTime, t => image.Node.LocalScale = Vector3.Lerp(fromScale, scale, t), unscaled: true);
     }
 }

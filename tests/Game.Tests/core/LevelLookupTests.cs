@@ -52,12 +52,17 @@ public sealed class LevelLookupTests
         Assert.Contains("Level 4 could not be loaded", game.Ui.txtError!.Content, StringComparison.Ordinal);
         Assert.Contains(log.Errors, e => e.Contains("TestLevels/Level_4", StringComparison.Ordinal));
 
-        // The stand-in plays as level 4: winning it moves on to 5, nothing lost.
+        // Definition 1 opens a season, but standing in for level 4 it opens none.
+        Assert.Equal(1, GlobalController.SeasonIndex);
+        Assert.Equal(1, game.Level.SeasonAtSetUp);
+
+        // The stand-in plays as level 4: winning it moves on to 5, nothing lost, season kept.
         game.StartLevel();
         game.Level.Win();
         game.Host.StepSeconds(2.1f);
         Assert.Equal(5, game.Data.LevelIndex);
         Assert.Equal(30, game.Data.Coin);
+        Assert.Equal(1, game.Data.LevelCycleCount);
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class ScreenTimingTests
         game.Host.ScreenWidth = w;
         game.Host.ScreenHeight = h;
         game.LaunchToHome();
-        Assert.Equal(6, game.Ui.canvasScalers.Length); // the stage, its top layer (cover, rate dialog), the home buttons, the payout panel, the shop and the level selector
+        Assert.Equal(7, game.Ui.canvasScalers.Length); // the stage, its top layer (cover, rate dialog), the home buttons, the payout panel, the shop, the level selector and the settings
         Assert.All(game.Ui.canvasScalers, c => Assert.Equal(match, c.MatchWidthOrHeight));
     }
 

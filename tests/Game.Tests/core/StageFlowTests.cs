@@ -20,10 +20,23 @@ public sealed class StageFlowTests
         Assert.Equal(StageScreen.InGame, game.Stage.CurrentStage);
         Assert.Equal(1, game.Level.StartCount);
 
+        GlobalController.IsSoundOn = true;
+        SurvivalRounds.Services.SoundController sound = SurvivalRounds.Services.SoundController.Instance!;
         game.Level.Win();
-        game.Host.StepSeconds(1.9f);
+        bool jingle = false;
+        void Play(float seconds)
+        {
+            for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++)
+            {
+                game.Host.Step();
+                jingle |= sound.EffectChannels.Any(c => c.IsPlaying && c.Clip?.Name == SurvivalRounds.Services.Sound.SoundLibrary.WinJingle);
+            }
+        }
+
+        Play(1.9f);
         Assert.Equal(1, game.Data.LevelIndex);
-        game.Host.StepSeconds(0.2f);
+        Play(0.2f);
+        Assert.True(jingle, "the win jingle plays");
         Assert.Equal(2, GlobalController.CurrentLevelIndex);
         Assert.Equal(2, game.Data.LevelIndex);
         Assert.Equal(1, game.Data.LevelCycleCount);

@@ -118,12 +118,20 @@ internal sealed class MinigameStage : IDisposable
         Assert.True(stop(), $"the autoplay ({mode}) did not finish within {seconds} s (phase {level.Phase})");
     }
 
-    /// <summary>The result screen after a win: claim the payout and wait for the next level's home screen.</summary>
+    /// <summary>The result screen after a win: claim the payout (and put off the rate prompt that comes every fourth level), then wait for the next level's home screen.</summary>
     public void ClaimAndWaitForNext()
     {
         StageController old = Stage;
         Tap("btnClaim");
-        Host.StepUntilOrThrow(() => StageController.Instance is { } s && !ReferenceEquals(s, old) && s.CurrentStage == StageScreen.Home && LiveLevel is { Exists: true }, "the next level's home screen", 20f);
+        Host.StepUntilOrThrow(() =>
+        {
+            if (IsTappable("btnRateLater"))
+            {
+                UIQuery.Tap(Host, "btnRateLater");
+            }
+
+            return StageController.Instance is { } s && !ReferenceEquals(s, old) && s.CurrentStage == StageScreen.Home && LiveLevel is { Exists: true };
+        }, "the next level's home screen", 20f);
     }
 
     /// <summary>One trace line of <typeparamref name="T"/> as the headless driver would write it.</summary>

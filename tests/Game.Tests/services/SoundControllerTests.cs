@@ -187,4 +187,15 @@ public sealed class SoundControllerTests
         Assert.Equal(15, sound.Mixer!.Channels.Count);
         Assert.NotNull(sound.SfxButton);
     }
+
+    [Fact]
+    public void A_clip_name_the_bank_lacks_is_reported_once_and_stays_silent()
+    {
+        using var capture = Engine.Diagnostics.Log.Capture();
+        Assert.Null(sound.PlaySingle("sfxNoSuchClip"));
+        Assert.Null(sound.PlaySingle("sfxNoSuchClip"));
+        Assert.Single(capture.Errors, e => e.Contains("'sfxNoSuchClip'", StringComparison.Ordinal));
+        Assert.NotNull(sound.PlaySingle(SoundLibrary.WinJingle));
+        Assert.Single(capture.Errors);
+    }
 }

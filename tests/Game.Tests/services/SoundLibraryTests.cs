@@ -30,6 +30,51 @@ public sealed class SoundLibraryTests
         Assert.True(MathF.Abs(samples[0]) < 1e-2f, $"{name} starts with a click");
     }
 
+    /// <summary>Every sound named in the stage settings and the level files is a clip of the bank.</summary>
+    [Fact]
+    public void Every_clip_named_in_the_settings_and_level_files_is_in_the_bank()
+    {
+        string resources = Path.Combine(AppContext.BaseDirectory, "resources");
+        string[] files = [Path.Combine(resources, "Stage.json"), .. Directory.GetFiles(Path.Combine(resources, "StageLevel"), "*.json")];
+        var named = new List<string>();
+        var missing = new List<string>();
+        foreach (string file in files)
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+            Walk(doc.RootElement, Path.GetFileName(file), named, missing);
+        }
+
+        Assert.Contains("Stage.json sfxWin", named);
+        Assert.True(missing.Count == 0, "names no clip: " + string.Join("; ", missing));
+    }
+
+    private static void Walk(System.Text.Json.JsonElement e, string file, List<string> named, List<string> missing)
+    {
+        if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+        {
+            foreach (System.Text.Json.JsonProperty p in e.EnumerateObject())
+            {
+                if (p.Name.Contains("sfx", StringComparison.OrdinalIgnoreCase) && p.Value.ValueKind == System.Text.Json.JsonValueKind.String)
+                {
+                    named.Add($"{file} {p.Name}");
+                    if (SoundLibrary.Get(p.Value.GetString()) is null)
+                    {
+                        missing.Add($"{file} {p.Name} = \"{p.Value.GetString()}\"");
+                    }
+                }
+
+                Walk(p.Value, file, named, missing);
+            }
+        }
+        else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+        {
+            foreach (System.Text.Json.JsonElement item in e.EnumerateArray())
+            {
+                Walk(item, file, named, missing);
+            }
+        }
+    }
+
     [Fact]
     public void Gunshot_is_percussive_and_the_chant_is_sustained()
     {

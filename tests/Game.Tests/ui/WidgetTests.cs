@@ -46,6 +46,41 @@ public sealed class WidgetTests : BlankSceneTest
     }
 
     [Fact]
+    public void Dragging_a_card_in_a_scroll_view_scrolls_the_row_and_presses_nothing()
+    {
+        // A row of cards wider than its view, as in the shop: the drag starts on a card.
+        Canvas canvas = UIBuilder.CreateCanvas(Scene, "Canvas");
+        RectTransform view = UIBuilder.CreateElement(canvas.Node, "View", anchor: new Vector2(0.5f, 0.5f), size: new Vector2(900f, 400f));
+        ScrollRect scroll = view.Node.AddComponent(new ScrollRect { Vertical = false, Inertia = false });
+        RectTransform content = UIBuilder.CreateElement(view.Node, "Content", anchor: new Vector2(0f, 0.5f), size: new Vector2(3000f, 400f));
+        content.Pivot = new Vector2(0f, 0.5f);
+        scroll.Content = content;
+        Image card = UIBuilder.CreateImage(content.Node, "Card", color: Color.White, size: new Vector2(280f, 360f), anchor: new Vector2(0f, 0.5f), position: new Vector2(300f, 0f));
+        int presses = 0;
+        UIButton button = card.Node.AddComponent(new UIButton { avatar = card });
+        button.onPress.AddListener(() => presses++);
+        Host.Step();
+        Assert.Same(scroll, button.ScrollTarget);
+
+        float before = content.AnchoredPosition.X;
+        Vector2 start = card.RectTransform.ScreenRect.Center;
+        PointerInput input = EventSystem.For(Host).Input;
+        input.Press(start);
+        Host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            input.Move(start - new Vector2(20f * i, 0f));
+            Host.Step();
+        }
+
+        input.Release();
+        Host.Step();
+        float movedUnits = (before - content.AnchoredPosition.X) * canvas.ScaleFactor;
+        Assert.True(movedUnits > 150f, $"the row followed the finger 200 px to the left (moved {movedUnits:F0} px)");
+        Assert.Equal(0, presses);
+    }
+
+    [Fact]
     public void One_time_button_presses_once_even_when_the_first_click_was_a_drag()
     {
         var events = new List<string>();
@@ -57,23 +92,32 @@ public sealed class WidgetTests : BlankSceneTest
     }
 
     [Fact]
-    public void Button_sinks_and_returns_on_real_time_while_the_game_clock_is_stopped()
+    public void Button_sinks_five_canvas_units_and_returns_on_real_time_while_the_game_clock_is_stopped()
     {
-        Node node = new("Btn", Scene.CreateNode("Canvas"));
-        var image = node.AddComponent(new Image { Color = new Color(0.8f, 0.6f, 0.4f) });
-        UIButton button = node.AddComponent(new UIButton { avatar = image });
+        Canvas canvas = UIBuilder.CreateCanvas(Scene, "Canvas");
+        Image image = UIBuilder.CreateImage(canvas.Node, "Btn", color: new Color(0.8f, 0.6f, 0.4f), size: new Vector2(300f, 120f), anchor: new Vector2(0.5f, 0.5f), position: new Vector2(0f, 200f));
+        UIButton button = image.Node.AddComponent(new UIButton { avatar = image });
         Host.Step();
+        Rect rest = Drawn(image);
+        float unitsToPixels = canvas.ScaleFactor;
         Host.Clock.TimeScale = 0f;
         button.OnPointerDown(PointerEventData.At(Vector2.Zero));
         Host.StepSeconds(0.12f);
-        Assert.Equal(-UIButton.PressDepth, node.LocalPosition.Y, 3);
-        Assert.Equal(0.98f, node.LocalScale.X, 3);
+
+        // Screen y grows downward like canvas y: 5 canvas units lower on screen, shrunk about the middle.
+        Rect pressed = Drawn(image);
+        Assert.Equal(rest.Center.Y + (5f * unitsToPixels), pressed.Center.Y, 2);
+        Assert.Equal(rest.Width * 0.98f, pressed.Width, 2);
         Assert.Equal(0.4f, image.Color.R, 3);
         button.OnPointerUp(PointerEventData.At(Vector2.Zero));
         Host.StepSeconds(0.12f);
-        Assert.Equal(0f, node.LocalPosition.Y, 3);
+        Rect back = Drawn(image);
+        Assert.Equal(rest.Center.Y, back.Center.Y, 2);
+        Assert.Equal(rest.Width, back.Width, 2);
         Assert.Equal(0.8f, image.Color.R, 3);
     }
+
+    private Rect Drawn(Image image) => UIDrawList.Collect(Host).Single(i => i.Source == image).ScreenRect;
 
     [Fact]
     public void Pop_up_opens_on_real_time_and_its_callback_runs_once()
