@@ -87,6 +87,21 @@ public sealed class ColorSortDataTests
     }
 
     [Fact]
+    public void The_number_keys_choose_the_tubes_where_they_show_and_only_in_play()
+    {
+        using ColorSortStage game = new ColorSortStage().Launch();
+        Assert.Null(game.Level.ChoiceScreenPoint(0));
+        game.Play();
+        Assert.Equal(3, game.Level.ChoiceCount);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(game.ScreenOf(game.Board.containers[i]), game.Level.ChoiceScreenPoint(i));
+        }
+
+        Assert.Null(game.Level.ChoiceScreenPoint(3));
+    }
+
+    [Fact]
     public void The_trace_gives_the_clock_the_selected_tube_and_each_tube_with_its_screen_centre_and_colours()
     {
         using ColorSortStage game = new ColorSortStage().Launch().Play();
