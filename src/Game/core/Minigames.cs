@@ -3,6 +3,7 @@ using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Minigames.DdakjiLevel;
 using SurvivalRounds.Minigames.Marbles;
 using SurvivalRounds.Minigames.BombPass;
+using SurvivalRounds.Minigames.CandyCarving;
 using SurvivalRounds.Minigames.ColourSort;
 using SurvivalRounds.Minigames.CupsAndBalls;
 using SurvivalRounds.Minigames.GlassBridge;
@@ -28,6 +29,8 @@ public static class Minigames
         AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
         LevelBuilders.TryRegister(new CupsAndBallsBuilder());
         AutoplayStrategies.TryRegister<CupsAndBallsAutoplay>();
+        LevelBuilders.TryRegister(new CandyCarveBuilder());
+        AutoplayStrategies.TryRegister<CandyCarveAutoplay>();
         LevelBuilders.TryRegister(new TugOfWarBuilder());
         AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
         LevelBuilders.TryRegister(new DdakjiBuilder());
