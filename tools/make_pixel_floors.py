@@ -12,6 +12,7 @@ import zlib
 PALETTE = {
     "c": (0xF2, 0xE8, 0xD5),  # wall trim cream
     "p": (0xE3, 0xC4, 0x8E),  # sand
+    "d": (0xC9, 0xA4, 0x6C),  # dark sand
     "r": (0xE8, 0x33, 0x6F),  # game pink
     "m": (0x5F, 0xAF, 0x6B),  # banknote green
     "s": (0x8E, 0xCF, 0xE8),  # wall blue
@@ -20,37 +21,37 @@ PALETTE = {
 }
 
 DESIGNS = {
-    # Season 1: a quilt of warm squares with four holes to learn on.
+    # Season 1: a quilt of sand squares with four holes to learn on, two cream ones in the middle.
     "Quilt": """
-        ccppccppccpp
-        ccppccppccpp
-        ppccp.ccppcc
-        ppccppccppcc
-        ccppccppc.pp
-        ccppccppccpp
-        ppccppccppcc
-        pp.cppccppcc
-        ccppccppccpp
-        ccppcc.pccpp
-        ppccppccppcc
-        ppccppccppcc
+        ddppddppddpp
+        ddppddppddpp
+        ppddp.ddppdd
+        ppddppddppdd
+        ddppddppd.pp
+        ddppccppddpp
+        ppddppccppdd
+        pp.dppddppdd
+        ddppddppddpp
+        ddppdd.pddpp
+        ppddppddppdd
+        ppddppddppdd
     """,
-    # Season 2: a ring round a pond, with gaps in the rim.
+    # Season 2: a gold-rimmed ring round a pond, with gaps in the rim.
     "Ring": """
-        ....ssssss....
-        ..ssmmmmmmss..
-        .smmccccccmms.
-        .smcc....ccms.
-        smcc......ccms
-        smc........cms
-        smc........c.s
-        smc........cms
-        s.c........cms
-        smcc......ccms
-        .smcc....ccms.
-        .smmcccc.cmms.
-        ..ssmmmmmmss..
-        ....ssssss....
+        ....bbbbbb....
+        ..bbmmmmmmbb..
+        .bmmccccccmmb.
+        .bmcc....ccmb.
+        bmcc......ccmb
+        bmc........cmb
+        bmc........c.b
+        bmc........cmb
+        b.c........cmb
+        bmcc......ccmb
+        .bmcc....ccmb.
+        .bmmcccc.cmmb.
+        ..bbmmmmmmbb..
+        ....bbbbbb....
     """,
     # Season 3: a cross of stripes, the corners cut away.
     "Cross": """

@@ -10,6 +10,9 @@ namespace SurvivalRounds.Engine.Physics;
 /// <summary>Pose traffic between nodes and bodies around a step.</summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Above this capacity the set of moved nodes is shrunk after a sync.</summary>
+    private const int TrimAbove = 256;
+
     private readonly HashSet<Node> movedNodes = [];
     private readonly List<Rigidbody> movedBodies = [];
     private readonly List<Collider> movedColliders = [];
@@ -84,6 +87,15 @@ public sealed partial class PhysicsWorld
         }
 
         movedNodes.Clear();
+
+        // Clearing a set costs its capacity, not its count: after a burst (a level built, a scene
+        // moved) the set is shrunk again, or every later sync of one moved controller would
+        // wipe the burst's whole table.
+        if (movedNodes.Capacity > TrimAbove)
+        {
+            movedNodes.TrimExcess();
+        }
+
         if (movedBodies.Count > 1)
         {
             movedBodies.Sort(static (a, b) => a.Id.CompareTo(b.Id));

@@ -1,7 +1,9 @@
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Minigames.DdakjiLevel;
+using SurvivalRounds.Minigames.Marbles;
 using SurvivalRounds.Minigames.BombPass;
+using SurvivalRounds.Minigames.CandyCarving;
 using SurvivalRounds.Minigames.ColourSort;
 using SurvivalRounds.Minigames.CupsAndBalls;
 using SurvivalRounds.Minigames.GlassBridge;
@@ -27,10 +29,14 @@ public static class Minigames
         AutoplayStrategies.TryRegister<GlassBridgeAutoplay>();
         LevelBuilders.TryRegister(new CupsAndBallsBuilder());
         AutoplayStrategies.TryRegister<CupsAndBallsAutoplay>();
+        LevelBuilders.TryRegister(new CandyCarveBuilder());
+        AutoplayStrategies.TryRegister<CandyCarveAutoplay>();
         LevelBuilders.TryRegister(new TugOfWarBuilder());
         AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
         LevelBuilders.TryRegister(new DdakjiBuilder());
         AutoplayStrategies.TryRegister<DdakjiAutoplay>();
+        LevelBuilders.TryRegister(new MarblesBuilder());
+        AutoplayStrategies.TryRegister<MarblesAutoplay>();
         LevelBuilders.TryRegister(new BombPassBuilder());
         AutoplayStrategies.TryRegister<BombPassAutoplay>();
         LevelBuilders.TryRegister(new ColorSortBuilder());

@@ -19,6 +19,7 @@ public static class Palette
     public static readonly Color Note = Color.FromBytes(0x5f, 0xaf, 0x6b);
     public static readonly Color NotePaper = Color.FromBytes(0xe8, 0xf3, 0xdc);
     public static readonly Color Ink = Color.FromBytes(0x1f, 0x29, 0x37);
+    public static readonly Color Pool = Color.FromBytes(0x2f, 0x6b, 0x8c);
     public static readonly Color Blood = Color.FromBytes(0xb3, 0x12, 0x1f);
     public static readonly Color Leaves = Color.FromBytes(0x5c, 0xa8, 0x55);
     public static readonly Color Bark = Color.FromBytes(0x7a, 0x55, 0x3a);

@@ -21,7 +21,7 @@ public static class SettingsBuilder
 
         CanvasGroup pausePanel = Group(canvas, "canvasPause", Fill(), 1f, true);
         Backdrop(pausePanel.Node, new Color(0.03f, 0.04f, 0.08f, 0.7f));
-        Image pauseCard = Panel(pausePanel.Node, "PauseCard", Centered(0, -40, 820, 640), StageUiBuilder.Card, 64);
+        Image pauseCard = Panel(pausePanel.Node, "PauseCard", Centered(0, -40, 820, 640), Color.White, 64);
         Label(pauseCard.Node, "Title", Top(0, 60, 760, 120), "PAUSED", 96, StageUiBuilder.Ink);
         var pause = new PauseUI();
         Button(pauseCard.Node, "btnResume", Top(0, 230, 600, 150), "RESUME", StageUiBuilder.Teal, pause.Resume, 68);
@@ -30,7 +30,7 @@ public static class SettingsBuilder
 
         CanvasGroup settingsPanel = Group(canvas, "canvasSettings", Fill(), 1f, true);
         Backdrop(settingsPanel.Node, new Color(0.03f, 0.04f, 0.08f, 0.75f));
-        Image card = Panel(settingsPanel.Node, "SettingsCard", Centered(0, 0, 940, 1380), StageUiBuilder.Card, 64);
+        Image card = Panel(settingsPanel.Node, "SettingsCard", Centered(0, 0, 940, 1380), Color.White, 64);
         Label(card.Node, "Title", Top(0, 60, 700, 120), "SETTINGS", 92, StageUiBuilder.Ink);
         var settings = new SettingsUI();
         UIButton close = Button(card.Node, "btnCloseSettings", Corner(new(1f, 0f), new(40, 50), new(120, 120)), string.Empty, StageUiBuilder.Ink, settings.Hide, 60);

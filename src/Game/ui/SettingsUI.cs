@@ -14,6 +14,8 @@ namespace SurvivalRounds.UI;
 /// </summary>
 public sealed class SettingsUI : Behaviour
 {
+    private static readonly Engine.Mathx.Color Off = UIFactory.Hex("#9CA3AF");
+
     public Text? txtSound;
 
     public Text? txtMusic;
@@ -114,6 +116,10 @@ public sealed class SettingsUI : Behaviour
         if (text is not null)
         {
             text.Content = on ? "ON" : "OFF";
+            if (text.Node.Parent?.GetComponent<Image>() is { } pill)
+            {
+                pill.Color = on ? StageUiBuilder.Teal : Off;
+            }
         }
     }
 

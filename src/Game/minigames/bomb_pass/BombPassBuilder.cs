@@ -26,6 +26,7 @@ public sealed class BombPassBuilder : LevelBuilder
         level.maps = PixelFloorLoader.Load(context.Host.Resources, layout.maps, file);
         ReportDefaults(context.Definition, file, level);
 
+        Scenery.DaylightFor(context.Root.Scene);
         BombPassWorld world = BombPassField.Build(context.Root, layout);
         level.GameField = world.Field;
         level.pixelMap = world.PixelMap;

@@ -20,11 +20,11 @@ public static class BombPassField
 {
     public const float TileThickness = 0.6f;
 
-    private static readonly Color Pool = Color.FromBytes(0x5B, 0x8F, 0xB0);
-    private static readonly Color PoolRim = Color.FromBytes(0xF2, 0xE8, 0xD5);
-    private static readonly Color Pillar = Color.FromBytes(0xE8, 0x33, 0x6F);
-    private static readonly Color Gold = Color.FromBytes(0xF5, 0xB8, 0x2E);
-    private static readonly Color Chalk = Color.FromBytes(0xFA, 0xFA, 0xF5);
+    /// <summary>The pool far below, so a hole reads as a drop into water.</summary>
+    private static readonly Color Pool = Palette.Pool;
+    private static readonly Color Pink = Palette.Pink;
+    private static readonly Color Gold = Palette.Gold;
+    private static readonly Color Chalk = Palette.Chalk;
     private static readonly Color Marker = Color.FromBytes(0x7C, 0xFC, 0x4C);
 
     public static BombPassWorld Build(Node root, BombPassLayout layout)
@@ -61,8 +61,8 @@ public static class BombPassField
         // The waiting view over the whole floor; the spin close over the arrow; the play view is
         // placed over the player's start tile at set-up (its position here is the offset); the win
         // view only turns the camera to look back at the player from the far side.
-        var camInit = new Node("camInit", field) { LocalPosition = new Vector3(0f, 27f, -25f), LocalEulerAngles = new Vector3(47f, 0f, 0f) };
-        var camStart = new Node("camStart", field) { LocalPosition = new Vector3(0f, 13f, -12f), LocalEulerAngles = new Vector3(47f, 0f, 0f) };
+        var camInit = new Node("camInit", field) { LocalPosition = new Vector3(0f, 33f, -24f), LocalEulerAngles = new Vector3(58f, 0f, 0f) };
+        var camStart = new Node("camStart", field) { LocalPosition = new Vector3(0f, 23f, -19f), LocalEulerAngles = new Vector3(50f, 0f, 0f) };
         var camRun = new Node("camRun", field) { LocalPosition = new Vector3(0f, 14f, -12f), LocalEulerAngles = new Vector3(49f, 0f, 0f) };
         var camOver = new Node("camOver", field) { LocalPosition = Vector3.Zero, LocalEulerAngles = new Vector3(40f, 180f, 0f) };
 
@@ -78,7 +78,7 @@ public static class BombPassField
             MaxLifetime = 2.2f,
             StartSize = 0.22f,
             StartColor = Gold,
-            EndColor = Pillar.WithAlpha(0f),
+            EndColor = Pink.WithAlpha(0f),
             GravityModifier = 0.6f,
             Shape = EmitterShape.Cone,
             ConeAngle = 40f,
@@ -132,21 +132,17 @@ public static class BombPassField
         return c;
     }
 
-    /// <summary>A still pool far below the floor, a rim round it, and the death zone just over the water.</summary>
+    /// <summary>A still pool far below the floor and the death zone just over the water.</summary>
     private static void BuildDrop(Node field, BombPassLayout layout)
     {
         float span = (PixelFloorLoader.MaxSide * (layout.cubeSize + layout.pixelGap) * 0.5f) + 20f;
         float depth = layout.dropDepth;
         var zone = new Node("DeathZone", field) { Tag = Constants.Tag.DeathZone, Layer = Layers.NameToLayer("Trigger"), LocalPosition = new Vector3(0f, -depth, 0f) };
         zone.AddComponent(new BoxCollider { Size = new Vector3(span * 2f, 2f, span * 2f), IsTrigger = true });
-        Figures.Part(field, "Pool", PrimitiveKind.Cube, new Vector3(0f, -depth - 1.5f, 0f), new Vector3(span * 2f, 1f, span * 2f), new Material(Pool));
-        for (int i = 0; i < 4; i++)
-        {
-            float angle = i * MathF.PI / 2f;
-            var at = new Vector3(MathF.Sin(angle) * 18f, 0f, MathF.Cos(angle) * 18f);
-            Figures.Part(field, "Pillar", PrimitiveKind.Cylinder, at + new Vector3(0f, -depth / 2f, 0f), new Vector3(1.4f, depth / 2f + 0.2f, 1.4f), new Material(PoolRim));
-            Figures.Part(field, "Lamp", PrimitiveKind.Sphere, at + new Vector3(0f, 0.6f, 0f), new Vector3(1.3f, 1.3f, 1.3f), new Material(Pillar));
-        }
+        // The water is solid: a fallen body comes to rest on it and sleeps, instead of falling
+        // (and being simulated) for ever.
+        Node pool = Figures.Part(field, "Pool", PrimitiveKind.Cube, new Vector3(0f, -depth - 1.5f, 0f), new Vector3(span * 2f, 1f, span * 2f), new Material(Pool)).Node;
+        pool.AddComponent(new BoxCollider());
     }
 
     /// <summary>The arrow on a short stand at the floor's centre, its tip (the ray's start) pointing along +z.</summary>
@@ -155,9 +151,9 @@ public static class BombPassField
         var arrow = new Node("bombArrow", field);
         var stand = Figures.Part(arrow, "Stand", PrimitiveKind.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(0.5f, 0.3f, 0.5f), new Material(Chalk));
         stand.CastShadows = false;
-        Node shaft = Figures.Part(arrow, "Shaft", PrimitiveKind.Cylinder, new Vector3(0f, 0.9f, 0.2f), new Vector3(0.22f, 0.7f, 0.22f), new Material(Pillar)).Node;
+        Node shaft = Figures.Part(arrow, "Shaft", PrimitiveKind.Cylinder, new Vector3(0f, 0.9f, 0.2f), new Vector3(0.22f, 0.7f, 0.22f), new Material(Pink)).Node;
         shaft.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        Node head = Figures.Part(arrow, "Head", PrimitiveKind.Cone, new Vector3(0f, 0.9f, 1.05f), new Vector3(0.55f, 0.45f, 0.55f), new Material(Pillar)).Node;
+        Node head = Figures.Part(arrow, "Head", PrimitiveKind.Cone, new Vector3(0f, 0.9f, 1.05f), new Vector3(0.55f, 0.45f, 0.55f), new Material(Pink)).Node;
         head.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         pointer = new Node("arrowPointer", arrow) { LocalPosition = new Vector3(0f, 0.9f, 1.3f) };
         return arrow;
@@ -209,6 +205,7 @@ public static class BombPassField
             MaxSpeed = 6f,
             Duration = 0.9f,
         });
+        Scenery.Shadow(node, 0.35f);
         return node.AddComponent(new TimedBomb { eBoom = boom, eFire = fire, meshRenderer = body, sfxExplodes = [SoundLibrary.Get(SoundLibrary.Explosion)] });
     }
 }

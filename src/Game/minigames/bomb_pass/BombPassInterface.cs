@@ -35,8 +35,10 @@ public static class BombPassInterface
         Image deaths = Panel(root, "Deaths", At(new(1f, 0f), new(-200, 300), new(320, 150)), MinigameUi.Shade, 75);
         Label(deaths.Node, "Label", At(new(0.5f, 0f), new(0, 36), new(300, 44)), "OUT", 36, Hex("#FDE68A"));
         ui.txtDeathsCount = Label(deaths.Node, "txtDeathsCount", At(new(0.5f, 1f), new(0, -52), new(300, 84)), UITikTakBoom.FormatDeaths(0, 0), 70, Color.White);
+        ui.deaths = deaths.Node;
+        deaths.Node.SetActive(false);
 
-        Node start = MinigameUi.Prompt(root, "TutStart", "TAP TO START", "Keep away from the bomb!", Bomb);
+        Node start = MinigameUi.Prompt(root, "TutStart", "KEEP AWAY FROM THE BOMB", "Touch someone to pass it on", Bomb);
         Node spin = MinigameUi.Prompt(root, "TutSpin", "WHO GETS THE BOMB?", "The arrow picks the first holder", Gold);
         Image pass = Panel(root, "TutPass", Top(0, 470, 760, 80), MinigameUi.Shade, 40);
         Label(pass.Node, "Line", Fill(), "Touch someone to pass the bomb!", 40, Hex("#FDE68A"), bold: false);

@@ -38,6 +38,9 @@ public sealed class UITikTakBoom : MinigameLayer, IPointerDownHandler, IPointerU
 
     public Image? touchPad;
 
+    /// <summary>The death counter's panel: hidden on the home screen, shown from the start tap.</summary>
+    public Node? deaths;
+
     public AudioClip? sfxTick;
 
     public FloatingJoystick? joystick;
@@ -133,6 +136,7 @@ public sealed class UITikTakBoom : MinigameLayer, IPointerDownHandler, IPointerU
         }
 
         isLevelStarted = true;
+        deaths?.SetActive(true);
         theGame.OnStartLevelTap();
         HideTut(0);
         ShowTut(1);
