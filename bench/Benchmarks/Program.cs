@@ -33,6 +33,12 @@ public static class Program
             return RedLightTiming.Run(runs);
         }
 
+        if (args.Length > 0 && args[0] == "coloursort-time")
+        {
+            int rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5;
+            return ColorSortTiming.Run(rounds);
+        }
+
         if (args.Length > 0 && args[0] == "bombpass-time")
         {
             int runs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5;

@@ -40,9 +40,9 @@ public sealed class SaveNoticeView : Behaviour
     protected override void Awake()
     {
         canvas = UIBuilder.CreateCanvas(Node, NoticeName, SortOrder, matchWidthOrHeight: 0f);
-        Image strip = UIBuilder.CreateImage(canvas.Node, "SaveNoticeStrip", Sprite.RoundedRect(28f), new Color(0.55f, 0.08f, 0.1f, 0.93f), new Vector2(1020f, 120f), new Vector2(0.5f, 0f), new Vector2(0f, 250f));
+        Image strip = UIBuilder.CreateImage(canvas.Node, "SaveNoticeStrip", Sprite.RoundedRect(28f), new Color(0.55f, 0.08f, 0.1f, 0.93f), new Vector2(1020f, 108f), new Vector2(0.5f, 0f), new Vector2(0f, 232f));
         strip.RaycastTarget = false;
-        message = UIBuilder.CreateText(strip.Node, "txtSaveNotice", string.Empty, 36f, new Vector2(960f, 110f), new Vector2(0.5f, 0.5f));
+        message = UIBuilder.CreateText(strip.Node, "txtSaveNotice", string.Empty, 34f, new Vector2(970f, 100f), new Vector2(0.5f, 0.5f));
         message.Color = Color.White;
         message.Bold = true;
         message.RaycastTarget = false;

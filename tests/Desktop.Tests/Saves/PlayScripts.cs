@@ -6,14 +6,15 @@ namespace SurvivalRounds.Desktop.Tests.Saves;
 internal static class PlayScripts
 {
     /// <summary>
-    /// Level 1 (red light, green light) won like a careful player: run on green, let go the moment
-    /// the doll turns; then the plain claim, and wait for the next level's home screen.
+    /// A red light, green light level (1, or 2 with its candy) won like a careful player: run on
+    /// green, let go the moment the doll turns; then the plain claim, and wait for the next
+    /// level's home screen.
     /// </summary>
     public static string WinAndClaim(string thenWait = "")
     {
         var s = new StringBuilder();
-        s.AppendLine("until levelReady=true 20");
-        s.AppendLine("wait 1");
+        s.AppendLine("until stage=Home 20");
+        s.AppendLine("wait 1.5");
         s.AppendLine("tap 540 1500");
         s.AppendLine("frames 2");
         for (int i = 0; i < 20; i++)

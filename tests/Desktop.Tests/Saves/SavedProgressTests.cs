@@ -4,6 +4,7 @@ using SurvivalRounds.Engine.Storage;
 namespace SurvivalRounds.Desktop.Tests.Saves;
 
 /// <summary>The headless program as a player's machine runs it: its own process, a real data folder, real files.</summary>
+[Collection(GameProcessCollection.Name)]
 public sealed class SavedProgressTests : IDisposable
 {
     private const int SigInt = 2;
@@ -36,6 +37,37 @@ public sealed class SavedProgressTests : IDisposable
         // Level 1 opens season 1, and the win stores it.
         Assert.Equal(new SavedStore(500, 2, 1, 1), SavedStore.Read(data));
         Assert.False(File.Exists(Path.Combine(data, SqliteKeyValueStore.FileName + "-wal")), "the log was not checkpointed at exit");
+    }
+
+    [SkippableFact]
+    public void A_second_window_on_a_busy_folder_shows_why_on_screen_exits_7_and_writes_nothing()
+    {
+        Skip.IfNot(WindowSession.Available(out string why), why);
+        string data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        string shot = Path.Combine(root, "busy.png");
+        // The folder's lock held here stands for another run of the game: it is the same lock.
+        Assert.True(DataFolderLock.TryAcquire(data, out DataFolderLock? held));
+        using (held)
+        {
+            (int code, string said) = GameProcess.Run(120, "--data-dir", data, "--size", "540x960", "--screenshot", shot, "--frames", "20");
+
+            Assert.True(code == 7, $"exit {code}: {said}");
+        }
+
+        Assert.Equal([DataFolderLock.FileName], Directory.GetFiles(data).Select(Path.GetFileName));
+        Raylib_cs.Image image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            // The title and the message: light text on the dark screen, in the middle band.
+            static bool Light(Raylib_cs.Color c) => c.R > 180 && c.G > 180 && c.B > 180;
+            Assert.True(ImageStats.CountIn(image, 40, 280, 500, 360, Light) > 400, "no title on the screen");
+            Assert.True(ImageStats.CountIn(image, 40, 430, 500, 540, Light) > 1500, "no message on the screen");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     [Theory]

@@ -21,7 +21,7 @@ namespace SurvivalRounds.Minigames.ColourSort;
 /// "won" or "lost" once the stage has the result.
 /// </para>
 /// </summary>
-public sealed class ColorSort : SingleLevelController
+public sealed class ColorSort : SingleLevelController, IKeyboardChoices
 {
     /// <summary>Seconds on the clock after a revive, whatever the level's own limit.</summary>
     public const int ReviveSeconds = 30;
@@ -102,12 +102,34 @@ public sealed class ColorSort : SingleLevelController
     /// <summary>Seconds on the clock (0 before it starts).</summary>
     public int ClockTime => ui?.clock?.time ?? 0;
 
+    /// <summary>Number key n taps tube n − 1.</summary>
+    public int ChoiceCount => gameBoard?.containers.Length ?? 0;
+
+    public bool LeftRightChooses => false;
+
+    public Vector2? ChoiceScreenPoint(int index)
+    {
+        if (phase != "play" || gameBoard is null || index < 0 || index >= gameBoard.containers.Length || CameraController.Instance?.GameCamera is not { } camera)
+        {
+            return null;
+        }
+
+        Vector3 s = camera.WorldToScreenPoint(ColorSortTapPoint.Of(gameBoard.containers[index]));
+        return s.Z <= 0f ? null : new Vector2(s.X, s.Y);
+    }
+
     public override void SetUp()
     {
         base.SetUp();
         guard?.SetUp(true);
         if (player is not null)
         {
+            // The stage's trace reports the player's state; the player only stands, celebrates or is shot.
+            if (StageController.Instance is { } stage)
+            {
+                stage.MainCharacter = player;
+            }
+
             player.SetUp(true);
             player.SetIndicatorActive(false);
         }
@@ -264,6 +286,10 @@ public sealed class ColorSort : SingleLevelController
         }
 
         yield return Wait.Seconds(EndPause);
+
+        // The end view shows the guard and the player only.
+        ui?.Stop();
+        ui?.SetTutActive(1, false);
         MoveCamera(camOver, null);
         yield return Wait.Seconds(CameraMoveTime);
         if (guard is not null && player is not null)

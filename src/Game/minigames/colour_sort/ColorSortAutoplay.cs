@@ -123,7 +123,7 @@ public sealed class ColorSortAutoplay : AutoplayStrategy
     private void Plan(ColorSortBoard board)
     {
         List<IReadOnlyList<ColorSortColor>> contents = [.. board.containers.Select(t => t.Colours())];
-        ColorSortSolver.Result result = ColorSortSolver.Solve(contents, [.. board.containers.Select(t => t.Colors.Length)]);
+        ColorSortSolver.Result result = ColorSortProofs.Of(contents, [.. board.containers.Select(t => t.Colors.Length)]);
         plan = [.. result.Moves];
         expected = [.. contents.Select(t => t.ToList())];
         step = 0;

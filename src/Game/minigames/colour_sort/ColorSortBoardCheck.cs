@@ -11,14 +11,12 @@ namespace SurvivalRounds.Minigames.ColourSort;
 /// indexes that name no tube, and a board no order of moves can sort. Logged: a tube of capacity
 /// 0 (it counts as complete and cannot be tapped), and a board whose shortest solution leaves a
 /// person less than <see cref="SecondsPerMove"/> per move on the clock.
-/// Proofs are kept per board, so loading the same level again costs no search.
+/// Proofs are kept per board (<see cref="ColorSortProofs"/>), so loading the same level again costs no search.
 /// </summary>
 public static class ColorSortBoardCheck
 {
     /// <summary>Clock seconds a person needs per move of the shortest solution.</summary>
     public const float SecondsPerMove = 1.5f;
-
-    private static readonly Dictionary<string, ColorSortSolver.Result> Proofs = [];
 
     public static void Check(ColorSort level, string file)
     {
@@ -46,26 +44,8 @@ public static class ColorSortBoardCheck
         }
     }
 
-    /// <summary>The shortest solution of a board template (kept for the next load of the same board).</summary>
-    public static ColorSortSolver.Result Prove(ColorSortBoardTemplate board)
-    {
-        string key = Key(board);
-        lock (Proofs)
-        {
-            if (Proofs.TryGetValue(key, out ColorSortSolver.Result? known))
-            {
-                return known;
-            }
-        }
-
-        ColorSortSolver.Result result = ColorSortSolver.Solve(board.StartContents(), board.Capacities());
-        lock (Proofs)
-        {
-            Proofs[key] = result;
-        }
-
-        return result;
-    }
+    /// <summary>The shortest solution of a board template (kept for the next look at the same board).</summary>
+    public static ColorSortSolver.Result Prove(ColorSortBoardTemplate board) => ColorSortProofs.Of(board.StartContents(), board.Capacities());
 
     private static void CheckShape(ColorSortBoardTemplate board, string file, string field)
     {
@@ -100,7 +80,4 @@ public static class ColorSortBoardCheck
             throw new LevelDataException(file, field + ".tutContainerIndexes", $"two tube indexes from 0 to {count - 1} are needed, not [{string.Join(", ", board.tutContainerIndexes)}]");
         }
     }
-
-    private static string Key(ColorSortBoardTemplate board) =>
-        string.Join('|', board.containers.Select(c => c.Colors.Length.ToString(CultureInfo.InvariantCulture) + ":" + string.Concat(c.Colors.Take(c.PreinstalledSlots).Select(x => (char)('0' + (int)x)))));
 }

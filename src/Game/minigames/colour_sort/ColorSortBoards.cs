@@ -25,7 +25,7 @@ public static class ColorSortBoards
 
     public const float TubeWidth = 0.58f;
 
-    private static readonly Material Glass = new(new Color(0.85f, 0.95f, 1f, 0.28f), transparent: true) { Name = "TubeGlass" };
+    private static readonly Material Glass = new(new Color(0.8f, 0.93f, 1f, 0.2f), transparent: true) { Name = "TubeGlass" };
     private static readonly Material Foot = new(Color.FromBytes(0x1f, 0x29, 0x37)) { Name = "TubeFoot" };
     private static readonly Material Rim = new(Color.FromBytes(0xf2, 0xe8, 0xd5)) { Name = "TubeRim" };
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SurvivalRounds.Characters;
+using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Engine.Mathx;
@@ -29,18 +30,16 @@ public sealed class ColorSortScene
     public const float BoardTop = 0.22f;
     public const float BoardBottom = 0.6f;
 
-    private static readonly Color Sand = Color.FromBytes(0xe3, 0xc4, 0x8e);
-    private static readonly Color SandDark = Color.FromBytes(0xc9, 0xa4, 0x6c);
-    private static readonly Color Wall = Color.FromBytes(0x8e, 0xcf, 0xe8);
-    private static readonly Color WallTrim = Color.FromBytes(0xf2, 0xe8, 0xd5);
-    private static readonly Color Pink = Color.FromBytes(0xe8, 0x33, 0x6f);
-    private static readonly Color Panel = Color.FromBytes(0xfb, 0xf6, 0xec);
-    private static readonly Color Skin = Color.FromBytes(0xf6, 0xd2, 0xb0);
+    private static readonly Color Pink = Palette.Pink;
+    private static readonly Color WallTrim = Palette.WallTrim;
+    private static readonly Color Panel = Palette.Chalk;
+    private static readonly Color Glove = Palette.Chalk;
 
     private Node standTop = null!;
     private Node standBody = null!;
     private Node backPanel = null!;
     private Node panelTrim = null!;
+    private BlobShadow standShadow = null!;
 
     public required Node Field { get; init; }
 
@@ -66,10 +65,10 @@ public sealed class ColorSortScene
     public static ColorSortScene Build(Node root, ColorSortLayout layout)
     {
         var field = new Node("GameField", root);
-        Box(field, "Floor", new Vector3(0f, -0.5f, 4f), new Vector3(60f, 1f, 60f), Sand, solid: true);
-        Box(field, "Band", new Vector3(0f, 0.004f, -3f), new Vector3(60f, 0.01f, 2.2f), SandDark);
-        Box(field, "Wall", new Vector3(0f, 3f, 9f), new Vector3(60f, 6f, 0.8f), Wall);
-        Box(field, "WallTrim", new Vector3(0f, 6.1f, 9f), new Vector3(60f, 0.25f, 1f), WallTrim);
+        Scenery.DaylightFor(root.Scene);
+        Scenery.Ground(field, new Vector3(0f, 0f, 4f), new Vector2(80f, 60f), Palette.Sand, "Floor");
+        Box(field, "Band", new Vector3(0f, 0.004f, -3f), new Vector3(80f, 0.01f, 2.2f), Palette.SandDark);
+        Scenery.Backdrop(field, new Vector3(0f, 0f, 14f), 90f, wallHeight: 6f);
 
         HyperCharacter player = Figures.Contestant(field, CharacterType.Player, 456, "Player");
         player.sfxDie = SoundLibrary.Get(SoundLibrary.DeathCry);
@@ -104,7 +103,9 @@ public sealed class ColorSortScene
             Complete = Sparkle(field),
             TutHand = Hand(field),
         };
-        scene.standBody = Box(field, "Stand", Vector3.Zero, Vector3.One, Pink, solid: true);
+        scene.standBody = Box(field, "Stand", Vector3.Zero, Vector3.One, Pink);
+        var standShadow = new Node("StandShadow", field) { LocalPosition = new Vector3(0f, 0.05f, 0.1f) };
+        scene.standShadow = Scenery.Shadow(standShadow, 1f);
         scene.standTop = Box(field, "StandTop", Vector3.Zero, Vector3.One, WallTrim);
         scene.backPanel = Box(field, "BackPanel", Vector3.Zero, Vector3.One, Panel);
         scene.panelTrim = Box(field, "PanelTrim", Vector3.Zero, Vector3.One, Pink);
@@ -122,11 +123,13 @@ public sealed class ColorSortScene
         Place(standTop, new Vector3(0f, StandHeight - 0.04f, 0.1f), new Vector3(standWidth + 0.14f, 0.08f, 1.34f));
         Place(backPanel, new Vector3(0f, StandHeight + (height / 2f), 0.55f), new Vector3(standWidth, height + 0.2f, 0.1f));
         Place(panelTrim, new Vector3(0f, StandHeight + height + 0.13f, 0.55f), new Vector3(standWidth + 0.1f, 0.1f, 0.16f));
+        standShadow.Radius = (standWidth / 2f) + 0.3f;
 
-        // The player a step beside the stand facing the camera; the guard behind on the other side, facing the player.
-        Player.Node.LocalPosition = new Vector3(-(standWidth / 2f) - 0.9f, 0f, -0.4f);
+        // The player a step to the right of the stand facing the camera (the home screen's buttons are on the
+        // left); the guard behind on the other side, facing the player.
+        Player.Node.LocalPosition = new Vector3((standWidth / 2f) + 0.9f, 0f, -0.4f);
         Player.Node.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        Guard.Node.LocalPosition = new Vector3((standWidth / 2f) + 1.2f, 0f, 1.6f);
+        Guard.Node.LocalPosition = new Vector3(-(standWidth / 2f) - 1.2f, 0f, 1.6f);
         Vector3 toPlayer = Player.Node.LocalPosition - Guard.Node.LocalPosition;
         Guard.Node.LocalEulerAngles = new Vector3(0f, MathF.Atan2(toPlayer.X, toPlayer.Z) * Euler.Rad2Deg, 0f);
 
@@ -171,8 +174,6 @@ public sealed class ColorSortScene
         Node node = Figures.Part(parent, name, PrimitiveKind.Cube, at, size, new Material(color)).Node;
         if (solid)
         {
-            node.Tag = Core.Constants.Tag.Ground;
-            node.Layer = Layers.NameToLayer("Ground");
             node.AddComponent(new BoxCollider { Size = Vector3.One });
         }
 
@@ -185,14 +186,14 @@ public sealed class ColorSortScene
         return node.AddComponent(new ParticleEffect
         {
             PlayOnAwake = false,
-            BurstCount = 90,
-            MaxParticles = 120,
+            BurstCount = 150,
+            MaxParticles = 170,
             MinSpeed = 3f,
             MaxSpeed = 7f,
             MinLifetime = 1.2f,
             MaxLifetime = 2f,
-            StartSize = 0.14f,
-            StartColor = Color.FromBytes(0xf5, 0xb8, 0x2e),
+            StartSize = 0.22f,
+            StartColor = Palette.Gold,
             EndColor = Pink.WithAlpha(0f),
             GravityModifier = 0.6f,
             Shape = EmitterShape.Cone,
@@ -227,8 +228,8 @@ public sealed class ColorSortScene
     private static Node Hand(Node field)
     {
         var node = new Node("tutHand", field);
-        var bob = new Node("Bob", node);
-        var skin = new Material(Skin);
+        var bob = new Node("Bob", node) { LocalScale = new Vector3(1.6f, 1.6f, 1.6f) };
+        var skin = new Material(Glove);
         Figures.Part(bob, "Fist", PrimitiveKind.Sphere, new Vector3(0.05f, 0.42f, 0f), new Vector3(0.3f, 0.26f, 0.2f), skin);
         Figures.Part(bob, "Finger", PrimitiveKind.Capsule, new Vector3(0f, 0.16f, 0f), new Vector3(0.09f, 0.14f, 0.09f), skin);
         Figures.Part(bob, "Cuff", PrimitiveKind.Cylinder, new Vector3(0.08f, 0.6f, 0f), new Vector3(0.26f, 0.06f, 0.2f), new Material(Pink));

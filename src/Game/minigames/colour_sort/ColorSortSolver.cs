@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SurvivalRounds.Minigames.ColourSort;
 
 /// <summary>
@@ -178,9 +180,6 @@ public static class ColorSortSolver
 
     private static Result Refused(string reason) => new(false, [], 0, false, reason);
 
-    /// <summary>A board class's neighbour one step toward the start (forward) or toward a sorted board (backward), and its distance.</summary>
-    private readonly record struct Link(UInt128 Next, int Depth);
-
     /// <summary>One breadth-first search over the classes of one board.</summary>
     private sealed class Search
     {
@@ -203,6 +202,8 @@ public static class ColorSortSolver
             keys = new int[n];
         }
 
+        // Proofs run once, as a level loads: straight to optimised code, not the slow first tier.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Result Run(IReadOnlyList<IReadOnlyList<ColorSortColor>> contents, int stateLimit)
         {
             int[] start = new int[n];
@@ -219,13 +220,14 @@ public static class ColorSortSolver
             // Breadth-first from the start and from every sorted board at once, a whole layer at a
             // time on the smaller side; the first layer where the two meet holds the shortest way.
             UInt128 startKey = Canonical(start, realCaps);
-            var forward = new Dictionary<UInt128, Link>(1024) { [startKey] = new Link(startKey, 0) };
-            var backward = new Dictionary<UInt128, Link>(1024);
+            var forward = new ColorSortStateTable();
+            forward.TryAdd(startKey, startKey, 0);
+            var backward = new ColorSortStateTable();
             var forwardLayer = new List<UInt128> { startKey };
             var backwardLayer = new List<UInt128>();
             foreach (UInt128 goal in Goals(contents))
             {
-                if (backward.TryAdd(goal, new Link(goal, 0)))
+                if (backward.TryAdd(goal, goal, 0))
                 {
                     backwardLayer.Add(goal);
                 }
@@ -236,10 +238,11 @@ public static class ColorSortSolver
             while (forwardLayer.Count > 0 && backwardLayer.Count > 0)
             {
                 bool fromStart = forwardLayer.Count <= backwardLayer.Count;
-                Dictionary<UInt128, Link> mine = fromStart ? forward : backward;
-                Dictionary<UInt128, Link> theirs = fromStart ? backward : forward;
+                ColorSortStateTable mine = fromStart ? forward : backward;
+                ColorSortStateTable theirs = fromStart ? backward : forward;
                 List<UInt128> layer = fromStart ? forwardLayer : backwardLayer;
-                int depth = mine[layer[0]].Depth + 1;
+                mine.TryGet(layer[0], out _, out int layerDepth);
+                int depth = layerDepth + 1;
                 UInt128 bestMeet = 0;
                 int best = int.MaxValue;
                 nextLayer.Clear();
@@ -249,15 +252,15 @@ public static class ColorSortSolver
                     Expand(fromStart, found);
                     foreach (UInt128 key in found)
                     {
-                        if (!mine.TryAdd(key, new Link(state, depth)))
+                        if (!mine.TryAdd(key, state, depth))
                         {
                             continue;
                         }
 
                         nextLayer.Add(key);
-                        if (theirs.TryGetValue(key, out Link other) && depth + other.Depth < best)
+                        if (theirs.TryGet(key, out _, out int other) && depth + other < best)
                         {
-                            best = depth + other.Depth;
+                            best = depth + other;
                             bestMeet = key;
                         }
                     }
@@ -266,9 +269,9 @@ public static class ColorSortSolver
                 if (best != int.MaxValue)
                 {
                     List<UInt128> path = Path(forward, bestMeet, startKey);
-                    for (UInt128 s = bestMeet; backward[s].Depth > 0;)
+                    for (UInt128 s = bestMeet; backward.TryGet(s, out UInt128 toGoal, out int left) && left > 0;)
                     {
-                        s = backward[s].Next;
+                        s = toGoal;
                         path.Add(s);
                     }
 
@@ -292,6 +295,7 @@ public static class ColorSortSolver
         /// by class. A move back is a legal move undone: the top ball of one tube returns onto a
         /// tube with room that it leaves not complete.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private void Expand(bool forwardMoves, List<UInt128> found)
         {
             found.Clear();
@@ -416,10 +420,10 @@ public static class ColorSortSolver
             return code;
         }
 
-        private static List<UInt128> Path(Dictionary<UInt128, Link> parents, UInt128 goal, UInt128 start)
+        private static List<UInt128> Path(ColorSortStateTable parents, UInt128 goal, UInt128 start)
         {
             var path = new List<UInt128>();
-            for (UInt128 s = goal; s != start; s = parents[s].Next)
+            for (UInt128 s = goal; s != start && parents.TryGet(s, out UInt128 previous, out _); s = previous)
             {
                 path.Add(s);
             }
@@ -489,6 +493,7 @@ public static class ColorSortSolver
         }
 
         /// <summary>The class of a board: containers sorted by capacity, then by content.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private UInt128 Canonical(int[] state, int[] capacities)
         {
             for (int i = 0; i < n; i++)
