@@ -126,6 +126,18 @@ public sealed class FigureKitTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_camera_the_off_screen_indicator_stays_hidden_and_says_why()
+    {
+        using var log = Engine.Diagnostics.Log.Capture();
+        Canvas canvas = UIBuilder.CreateCanvas(world.Root.Scene, "Overlay");
+        HyperCharacter c = world.Contestant(new Vector3(60f, 0f, 0f));
+        c.ShowOffscreenIndicator(canvas.Node);
+        world.Seconds(0.1f);
+        Assert.False(c.OffscreenIndicator!.GetComponent<OffScreenIndicator>()!.IsShowing);
+        Assert.Single(log.Errors, e => e.Contains("no camera", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void In_agent_mode_the_agent_walks_the_figure_and_the_controller_stands_down()
     {
         HyperCharacter c = world.Contestant(Vector3.Zero, setUp: false);
