@@ -172,6 +172,35 @@ public sealed class FigureKitTests : IDisposable
     }
 
     [Fact]
+    public void The_variants_look_different_idles_apart_and_the_two_deaths_fall_opposite_ways()
+    {
+        HyperCharacter c = world.Contestant(Vector3.Zero);
+        FigurePoser poser = c.Node.GetComponentInChildren<FigurePoser>()!;
+        var poses = new List<string>();
+        foreach (string idle in new[] { "idle00", "idle01", "idle02", "idle03" })
+        {
+            c.anim!.PlayAnim(idle, 1f, 0.25f);
+            world.Host.Step();
+            Assert.Equal(int.Parse(idle[^2..], System.Globalization.CultureInfo.InvariantCulture), poser.Variant);
+            poses.Add(string.Join(";", new[] { poser.armL!, poser.armR!, poser.hips!, poser.head!, poser.legL! }.Select(j => j.Rotation.ToString())));
+        }
+
+        Assert.Equal(4, poses.Distinct().Count());
+
+        float HeadAfter(string die)
+        {
+            HyperCharacter d = world.Contestant(new Vector3(die == "die00" ? -5f : 5f, 0f, 0f));
+            d.anim!.PlayAnim(die);
+            world.Seconds(2f);
+            return d.Node.GetComponentInChildren<FigurePoser>()!.head!.Position.Z - d.Node.Position.Z;
+        }
+
+        float first = HeadAfter("die00");
+        float second = HeadAfter("die01");
+        Assert.True(first * second < 0f && MathF.Abs(first) > 0.5f && MathF.Abs(second) > 0.5f, $"heads at z {first:F2} and {second:F2}");
+    }
+
+    [Fact]
     public void The_hit_box_handler_is_added_once_however_often_the_figure_is_set_up()
     {
         HyperCharacter c = world.Contestant(Vector3.Zero);
