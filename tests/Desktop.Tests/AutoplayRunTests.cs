@@ -145,14 +145,15 @@ public sealed class AutoplayRunTests : IDisposable
 
     private sealed record RunningProgram(Process Process, Task<string> Output, Task<string> Error)
     {
-        public (int Code, string Output, string Error) WaitAndRead()
+        /// <summary>Waits for the exit; the limit is generous because a loaded machine runs ten of these at once.</summary>
+        public (int Code, string Output, string Error) WaitAndRead(int seconds = 600)
         {
             using (Process)
             {
-                if (!Process.WaitForExit(120_000))
+                if (!Process.WaitForExit(seconds * 1000))
                 {
                     Process.Kill();
-                    throw new TimeoutException("the program did not finish within 120 s");
+                    throw new TimeoutException($"the program did not finish within {seconds} s");
                 }
 
                 return (Process.ExitCode, Output.GetAwaiter().GetResult(), Error.GetAwaiter().GetResult());

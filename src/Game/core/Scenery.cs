@@ -23,10 +23,11 @@ public static class Scenery
         LightingSettings l = LightingSettings.Of(scene);
         l.LightDirection = new Vector3(0.45f, -0.8f, 0.4f);
         l.LightColor = Color.FromBytes(0xff, 0xf4, 0xe0);
-        l.LightIntensity = 0.75f;
-        l.AmbientSky = new Color(0.62f, 0.68f, 0.8f);
-        l.AmbientEquator = new Color(0.58f, 0.56f, 0.55f);
-        l.AmbientGround = new Color(0.45f, 0.4f, 0.36f);
+        // Ground in full sun comes out just under white: the sand keeps its colour, and the figures' shaded sides read against it.
+        l.LightIntensity = 0.68f;
+        l.AmbientSky = new Color(0.44f, 0.47f, 0.55f);
+        l.AmbientEquator = new Color(0.5f, 0.48f, 0.47f);
+        l.AmbientGround = new Color(0.36f, 0.32f, 0.28f);
         l.Sky ??= SkyLibrary.Get("Day");
         return l;
     }

@@ -1,5 +1,7 @@
+using System.Collections;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Scenes;
+using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Core;
@@ -7,12 +9,16 @@ namespace SurvivalRounds.Core;
 /// <summary>
 /// The splash screen: counts the launch, loads the stage in the background and fills its loading
 /// bar over <see cref="LoadingTime"/>. On the first launch the stage appears as soon as it has
-/// loaded; from the second launch on it tries every frame to show an app-open advertisement and
+/// loaded but never before the splash has been up for <see cref="FirstLaunchShowTime"/>, so the
+/// logo is seen rather than flashed; from the second launch on it tries every frame to show an app-open advertisement and
 /// lets the stage appear once the bar is full and no advertisement is on screen.
 /// </summary>
 public sealed class SplashController : Behaviour
 {
     public const float LoadingTime = 6f;
+
+    /// <summary>The shortest time the splash stays up on the first launch, in seconds.</summary>
+    public const float FirstLaunchShowTime = 1f;
 
     public string sceneToLoad = StageController.StageSceneName;
 
@@ -39,7 +45,11 @@ public sealed class SplashController : Behaviour
         showAOA = appOpen > 1 && ServiceDoor.HasAppOpenAds;
         if (loadSceneAsync is not null)
         {
-            loadSceneAsync.AllowSceneActivation = !showAOA;
+            loadSceneAsync.AllowSceneActivation = false;
+            if (!showAOA)
+            {
+                StartSequence(nameof(CoShowLogo), CoShowLogo(loadSceneAsync));
+            }
         }
 
         GlobalController.StartSceneName = "Splash";
@@ -77,6 +87,12 @@ public sealed class SplashController : Behaviour
     }
 
     private void OnLoadingDone() => isDoneLoading = true;
+
+    private static IEnumerator CoShowLogo(SceneLoad load)
+    {
+        yield return Wait.Seconds(FirstLaunchShowTime);
+        load.AllowSceneActivation = true;
+    }
 
     private void OnAOAClosed() => isAOAClosed = true;
 }

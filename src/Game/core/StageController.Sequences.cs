@@ -16,7 +16,8 @@ public sealed partial class StageController
         DestroyLiveLevel();
         earning = 400 + (100 * GlobalController.SeasonIndex) + BonusEarning;
         earningX = 5 * earning;
-        LightingSettings.Of(Node.Scene).UseEndScreenAmbient();
+        Scenery.IndoorLightFor(Node.Scene);
+        GameUIController.Instance?.EnterRewardRoom();
         StartSequence(nameof(CoOnWinScreen), CoOnWinScreen());
     }
 
@@ -26,7 +27,7 @@ public sealed partial class StageController
         CameraController.Instance?.FollowTarget(null);
         DestroyLiveLevel();
         deathGround?.Node.SetActive(true);
-        LightingSettings.Of(Node.Scene).UseEndScreenAmbient();
+        Scenery.IndoorLightFor(Node.Scene);
         StartSequence(nameof(CoShowEndGameUI), CoShowEndGameUI(false));
     }
 

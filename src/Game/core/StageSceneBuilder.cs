@@ -78,21 +78,67 @@ public static class StageSceneBuilder
         });
     }
 
+    /// <summary>
+    /// The room after a win, a small bank vault seen from above the door: a plank floor with a
+    /// round rug where the notes land, cream walls over a pink panelling, the round vault door
+    /// and its golden coins at the back and sacks of money in the corners.
+    /// </summary>
     internal static RewardRoom BuildRewardRoom(Node stageRoot, UIRewardRoom? ui)
     {
         var roomNode = new Node("RewardRoom", stageRoot) { LocalPosition = new Vector3(0f, -50f, 0f) };
         roomNode.SetActive(false);
         var floor = new Node("Floor", roomNode) { LocalScale = new Vector3(8f, 0.2f, 8f) };
-        floor.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#3B2F4A"))));
+        floor.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#B07A4F"))));
+        for (int i = 0; i < 8; i += 2)
+        {
+            // Every other plank a shade darker.
+            Piece(roomNode, "Plank", PrimitiveKind.Cube, new Vector3(-3.5f + i, 0.101f, 0f), new Vector3(1f, 0.002f, 8f), "#9E6A43");
+        }
+
+        Piece(roomNode, "RugRim", PrimitiveKind.Cylinder, new Vector3(0f, 0.105f, RugZ), new Vector3(4.4f, 0.004f, 4.4f), "#F5B82E");
+        Piece(roomNode, "Rug", PrimitiveKind.Cylinder, new Vector3(0f, 0.11f, RugZ), new Vector3(4f, 0.004f, 4f), "#E8336F");
+        Piece(roomNode, "RugInner", PrimitiveKind.Cylinder, new Vector3(0f, 0.115f, RugZ), new Vector3(2.6f, 0.004f, 2.6f), "#C2185B");
+
         var back = new Node("BackWall", roomNode) { LocalPosition = new Vector3(0f, 3f, 4f), LocalScale = new Vector3(8f, 6f, 0.2f) };
-        back.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#E8336F"))));
+        back.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#F2E8D5"))));
         var left = new Node("LeftWall", roomNode) { LocalPosition = new Vector3(-4f, 3f, 0f), LocalScale = new Vector3(0.2f, 6f, 8f) };
-        left.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#C2185B"))));
+        left.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#EADFC8"))));
         var right = new Node("RightWall", roomNode) { LocalPosition = new Vector3(4f, 3f, 0f), LocalScale = new Vector3(0.2f, 6f, 8f) };
-        right.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#C2185B"))));
-        var piggy = new Node("MoneyBall", roomNode) { LocalPosition = new Vector3(0f, 6.5f, 1f), LocalScale = new Vector3(1.6f, 1.6f, 1.6f) };
+        right.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#EADFC8"))));
+        Piece(roomNode, "PanelBack", PrimitiveKind.Cube, new Vector3(0f, 0.7f, 3.88f), new Vector3(8f, 1.2f, 0.06f), "#E8336F");
+        Piece(roomNode, "PanelLeft", PrimitiveKind.Cube, new Vector3(-3.88f, 0.7f, 0f), new Vector3(0.06f, 1.2f, 8f), "#E8336F");
+        Piece(roomNode, "PanelRight", PrimitiveKind.Cube, new Vector3(3.88f, 0.7f, 0f), new Vector3(0.06f, 1.2f, 8f), "#E8336F");
+        Piece(roomNode, "RailBack", PrimitiveKind.Cube, new Vector3(0f, 1.33f, 3.86f), new Vector3(8f, 0.08f, 0.1f), "#F5B82E");
+
+        // The vault door on the back wall, and the golden coins stacked either side of it.
+        var door = new Node("VaultDoor", roomNode) { LocalPosition = new Vector3(0f, 2.1f, 3.85f), LocalEulerAngles = new Vector3(90f, 0f, 0f) };
+        Piece(door, "Ring", PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(3.2f, 0.08f, 3.2f), "#8D99A6");
+        Piece(door, "Face", PrimitiveKind.Cylinder, new Vector3(0f, -0.08f, 0f), new Vector3(2.7f, 0.06f, 2.7f), "#C7D0D9");
+        Piece(door, "Hub", PrimitiveKind.Cylinder, new Vector3(0f, -0.16f, 0f), new Vector3(0.7f, 0.06f, 0.7f), "#F5B82E");
+        for (int spoke = 0; spoke < 3; spoke++)
+        {
+            var bar = new Node("Spoke", door) { LocalPosition = new Vector3(0f, -0.2f, 0f), LocalEulerAngles = new Vector3(0f, spoke * 60f, 0f) };
+            Piece(bar, "Bar", PrimitiveKind.Cube, Vector3.Zero, new Vector3(1.9f, 0.06f, 0.12f), "#F5B82E");
+        }
+
+        foreach (float side in new[] { -1f, 1f })
+        {
+            for (int c = 0; c < 5; c++)
+            {
+                Piece(roomNode, "Coin", PrimitiveKind.Cylinder, new Vector3(side * 2.7f, 0.16f + (c * 0.12f), 3.2f), new Vector3(0.7f, 0.05f, 0.7f), c % 2 == 0 ? "#F5B82E" : "#E0A21F");
+            }
+
+            var sack = new Node("Sack", roomNode) { LocalPosition = new Vector3(side * 3.1f, 0f, -0.6f) };
+            Piece(sack, "Bag", PrimitiveKind.Sphere, new Vector3(0f, 0.55f, 0f), new Vector3(1.1f, 1.05f, 1.1f), "#D9B77E");
+            Piece(sack, "Neck", PrimitiveKind.Cylinder, new Vector3(0f, 1.12f, 0f), new Vector3(0.35f, 0.1f, 0.35f), "#C29B5F");
+            Piece(sack, "Tie", PrimitiveKind.Cylinder, new Vector3(0f, 1.05f, 0f), new Vector3(0.42f, 0.04f, 0.42f), "#E8336F");
+            Piece(sack, "Mark", PrimitiveKind.Cylinder, new Vector3(0f, 0.6f, -0.52f), new Vector3(0.4f, 0.02f, 0.4f), "#F5B82E").LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            Scenery.Shadow(sack, 0.7f);
+        }
+
+        var piggy = new Node("MoneyBall", roomNode) { LocalPosition = new Vector3(0f, 6.5f, RugZ), LocalScale = new Vector3(1.6f, 1.6f, 1.6f) };
         piggy.AddComponent(new MeshRenderer(PrimitiveKind.Sphere, new Material(Hex("#F5B82E"))));
-        var moneyOut = new Node("MoneyOut", roomNode) { LocalPosition = new Vector3(0f, 5.6f, 1f) };
+        var moneyOut = new Node("MoneyOut", roomNode) { LocalPosition = new Vector3(0f, 5.6f, RugZ) };
         // Looking steeply down from the front, so the pile lands above the payout panel.
         var cam = new Node("Cam", roomNode) { LocalPosition = new Vector3(0f, 9f, -3.2f) };
         cam.LocalEulerAngles = new Vector3(66f, 0f, 0f);
@@ -110,29 +156,85 @@ public static class StageSceneBuilder
     private static void Solid(Node room, string name, Vector3 at, Vector3 size) =>
         new Node(name, room) { LocalPosition = at }.AddComponent(new BoxCollider { Size = size });
 
-    /// <summary>One banknote: a thin light box that tumbles and settles where it lands.</summary>
+    /// <summary>
+    /// One banknote: pale green paper with a darker printed field and a round medallion on both
+    /// faces, in a thin box that tumbles and settles where it lands.
+    /// </summary>
     private static Node Banknote(Node parent)
     {
-        var note = new Node("Cash", parent) { LocalScale = new Vector3(0.7f, 0.04f, 0.32f) };
-        note.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#4CAF50"))));
-        note.AddComponent(new BoxCollider());
+        var note = new Node("Cash", parent);
+        var paper = new Node("Paper", note) { LocalScale = NoteSize };
+        paper.AddComponent(new MeshRenderer(PrimitiveKind.Cube, NotePaper));
+        var print = new Node("Print", note) { LocalScale = new Vector3(NoteSize.X * 0.84f, NoteSize.Y * 1.15f, NoteSize.Z * 0.74f) };
+        print.AddComponent(new MeshRenderer(PrimitiveKind.Cube, NotePrint));
+        var medal = new Node("Medallion", note) { LocalScale = new Vector3(0.15f, NoteSize.Y * 0.65f, 0.15f) };
+        medal.AddComponent(new MeshRenderer(PrimitiveKind.Cylinder, NotePaper));
+        // The contact box is a little thicker than the paper: a thin box hitting the floor at speed sinks into it.
+        note.AddComponent(new BoxCollider { Size = NoteSize with { Y = 0.07f } });
         note.AddComponent(new Rigidbody { Mass = 3f, Drag = 1f, AngularDrag = 0.5f, ContinuousCollision = true });
         return note;
     }
 
+    /// <summary>How far back in the room the notes fall and the rug lies: high on the screen, above the payout panel.</summary>
+    private const float RugZ = 2f;
+
+    private static readonly Vector3 NoteSize = new(0.7f, 0.04f, 0.32f);
+    private static readonly Material NotePaper = new(Palette.NotePaper) { Name = "note paper" };
+    private static readonly Material NotePrint = new(Palette.Note) { Name = "note print" };
+
+    /// <summary>
+    /// The view after a death, seen from above: the coffin with its pink ribbon on sand, a wreath
+    /// of flowers on its lid, two guards at attention at its head and a candle either side.
+    /// </summary>
     private static DeathGround BuildDeathGround(Node stageRoot)
     {
         var node = new Node("DeathGround", stageRoot) { LocalPosition = new Vector3(0f, -100f, 0f) };
         node.SetActive(false);
         var ground = new Node("Ground", node) { LocalScale = new Vector3(30f, 1f, 60f) };
-        MeshRenderer mesh = ground.AddComponent(new MeshRenderer(PrimitiveKind.Plane, new Material(Hex("#7A5C45")) { TextureName = "Textures/Sand", TextureScale = new Vector2(6f, 12f) }));
-        var coffin = new Node("Coffin", node) { LocalPosition = new Vector3(0f, 0.4f, 4f), LocalScale = new Vector3(1.2f, 0.8f, 2.6f) };
-        coffin.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#111111"))));
-        var ribbon = new Node("Ribbon", coffin) { LocalPosition = new Vector3(0f, 0.51f, 0f), LocalScale = new Vector3(1.02f, 0.05f, 0.25f) };
-        ribbon.AddComponent(new MeshRenderer(PrimitiveKind.Cube, new Material(Hex("#E8336F"))));
+        MeshRenderer mesh = ground.AddComponent(new MeshRenderer(PrimitiveKind.Plane, new Material(Hex("#C9A46C")) { TextureName = "Textures/Sand", TextureScale = new Vector2(6f, 12f) }));
+        ground.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.05f, 0f), Size = new Vector3(10f, 0.1f, 10f) });
+
+        // The coffin lies along the view, its head away from the camera, high on the screen above the result label.
+        var coffin = new Node("Coffin", node) { LocalPosition = new Vector3(0f, 0.4f, 6.2f) };
+        Piece(coffin, "Box", PrimitiveKind.Cube, Vector3.Zero, new Vector3(1.3f, 0.8f, 2.8f), "#3B2A20");
+        Piece(coffin, "Lid", PrimitiveKind.Cube, new Vector3(0f, 0.45f, 0f), new Vector3(1.45f, 0.12f, 2.95f), "#5A3E2E");
+        Piece(coffin, "Ribbon", PrimitiveKind.Cube, new Vector3(0f, 0.52f, 0.5f), new Vector3(1.47f, 0.04f, 0.28f), "#E8336F");
+        Piece(coffin, "BowL", PrimitiveKind.Sphere, new Vector3(-0.2f, 0.58f, 0.5f), new Vector3(0.34f, 0.12f, 0.24f), "#E8336F");
+        Piece(coffin, "BowR", PrimitiveKind.Sphere, new Vector3(0.2f, 0.58f, 0.5f), new Vector3(0.34f, 0.12f, 0.24f), "#E8336F");
+        for (int i = 0; i < 8; i++)
+        {
+            float a = MathF.Tau * i / 8f;
+            Piece(coffin, "Flower", PrimitiveKind.Sphere, new Vector3(MathF.Cos(a) * 0.38f, 0.56f, -0.55f + (MathF.Sin(a) * 0.38f)), new Vector3(0.2f, 0.14f, 0.2f), i % 2 == 0 ? "#FFFFFF" : "#F5B82E");
+        }
+
+        Scenery.Shadow(coffin, 1.7f).RestHeight = 0.4f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var candle = new Node("Candle", node) { LocalPosition = new Vector3(side * 1.25f, 0f, 4.6f) };
+            Piece(candle, "Stick", PrimitiveKind.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(0.18f, 0.35f, 0.18f), "#F2E8D5");
+            Piece(candle, "Flame", PrimitiveKind.Sphere, new Vector3(0f, 0.8f, 0f), new Vector3(0.12f, 0.2f, 0.12f), "#FFC94D");
+            Scenery.Shadow(candle, 0.25f);
+
+            Characters.Guard guard = Characters.Figures.Guard(node, usingPistol: false, side < 0f ? "MournerL" : "MournerR");
+            guard.Node.LocalPosition = new Vector3(side * 1.5f, 0f, 8.4f);
+            guard.Node.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+            guard.Node.SetActive(true);
+            if (guard.controller is not null)
+            {
+                guard.controller.Enabled = false;
+            }
+        }
+
         var cam = new Node("CamPlaceholder", node) { LocalPosition = new Vector3(0f, 7f, -4f) };
         cam.LocalEulerAngles = new Vector3(50f, 0f, 0f);
         return node.AddComponent(new DeathGround { groundMesh = mesh, camPlaceholder = cam });
+    }
+
+    private static Node Piece(Node parent, string name, PrimitiveKind kind, Vector3 at, Vector3 size, string hex)
+    {
+        var piece = new Node(name, parent) { LocalPosition = at, LocalScale = size };
+        piece.AddComponent(new MeshRenderer(kind, new Material(Hex(hex))));
+        return piece;
     }
 
     private static UIRewardRoom BuildRewardPanel(Scene scene, StageController stage)
@@ -140,19 +242,21 @@ public static class StageSceneBuilder
         Node canvas = Canvas(scene, "RewardCanvas", 20);
         canvas.SetActive(false);
         var panel = new UIRewardRoom();
-        Image total = Panel(canvas, "TotalPill", Corner(new(1f, 0f), new(40, 215), new(380, 120)), new Color(0, 0, 0, 0.5f), 60);
-        Panel(total.Node, "CoinIcon", Corner(new(0f, 0.5f), new(20, 0), new(80, 80)), StageUiBuilder.Gold, 40);
-        panel.txtTotal = Label(total.Node, "txtTotal", At(new(0.5f, 0.5f), new(40, 0), new(260, 100)), "0", 68, Color.White);
+        // The coin total sits exactly where the home screen's coin pill sits.
+        Image total = Panel(canvas, "TotalPill", Corner(new(1f, 0f), new(40, 60), new(340, 110)), new Color(0, 0, 0, 0.45f), 55);
+        Panel(total.Node, "CoinIcon", Corner(new(0f, 0.5f), new(20, 0), new(76, 76)), StageUiBuilder.Gold, 38);
+        panel.txtTotal = Label(total.Node, "txtTotal", At(new(0.5f, 0.5f), new(40, 0), new(220, 90)), "0", 64, Color.White);
 
+        // The big number is what the plain claim pays; the ×5 button carries its own amount.
         CanvasGroup buttons = Group(canvas, "ClaimPanel", Bottom(0, -260, 940, 700), 0f, false);
         Image card = Panel(buttons.Node, "Card", Fill(), StageUiBuilder.Card, 56);
         Label(card.Node, "Title", Top(0, 40, 860, 90), "LEVEL PASSED", 72, StageUiBuilder.Ink);
-        panel.txtEarnX = Label(card.Node, "txtEarnX", Top(0, 140, 800, 130), "0", 120, StageUiBuilder.Gold);
-        UIButton x5 = Button(card.Node, "btnClaimX5", Top(0, 290, 800, 170), "CLAIM ×5", StageUiBuilder.Gold, stage.WatchAdsEarnX, 72);
+        panel.txtEarn = Label(card.Node, "txtEarn", Top(0, 140, 800, 130), "0", 120, StageUiBuilder.Gold);
+        UIButton x5 = Button(card.Node, "btnClaimX5", Top(0, 290, 800, 170), string.Empty, StageUiBuilder.Gold, stage.WatchAdsEarnX, 72);
+        Label(x5.Node, "Caption", At(new(0.5f, 0.5f), new(-190, 0), new(200, 90)), "×5", 80, Color.White);
+        panel.txtEarnX = Label(x5.Node, "txtEarnX", At(new(0.5f, 0.5f), new(40, 0), new(280, 90)), "0", 80, Color.White);
         Label(x5.Node, "AdTag", Corner(new(1f, 0.5f), new(50, 0), new(110, 56)), "AD", 40, StageUiBuilder.Ink);
-        UIButton plain = Button(card.Node, "btnClaim", Top(0, 500, 640, 130), string.Empty, StageUiBuilder.Teal, stage.Next, 52);
-        Label(plain.Node, "Caption", At(new(0.5f, 0.5f), new(-110, 0), new(300, 80)), "CLAIM", 56, Color.White);
-        panel.txtEarn = Label(plain.Node, "txtEarn", At(new(0.5f, 0.5f), new(130, 0), new(260, 80)), "0", 56, Color.White);
+        Button(card.Node, "btnClaim", Top(0, 500, 640, 130), "CLAIM", StageUiBuilder.Teal, stage.Next, 60);
         buttons.Node.SetActive(false);
         panel.canvas = buttons;
         canvas.AddComponent(panel);

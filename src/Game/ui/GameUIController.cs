@@ -255,6 +255,14 @@ public sealed class GameUIController : Singleton<GameUIController>
         }
     }
 
+    /// <summary>The reward room takes the whole screen: the win label and the level bar go, the payout panel's coin pill stands in for the home one.</summary>
+    public void EnterRewardRoom()
+    {
+        resultLabel?.SetActive(false);
+        eVictory?.Stop();
+        SetGroup(inGameUI, 0f, false);
+    }
+
     public void SetEndResultLabelActive(bool win, bool isActive)
     {
         resultLabel?.SetActive(isActive);

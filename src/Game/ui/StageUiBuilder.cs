@@ -74,11 +74,13 @@ public static class StageUiBuilder
         CanvasGroup buttons = Group(buttonCanvas, "HomeButtons", Fill(), 0f, false);
         buttons.Node.AddComponent(new GroupMirror { source = home });
         ui.homeButtons = buttons.Node;
-        Label(home.Node, "Title", Top(0, 260, 980, 150), "SURVIVAL ROUNDS", 104, Color.White);
 
-        Image levelPill = Panel(home.Node, "LevelPill", Top(0, 430, 520, 140), Pink, 70);
-        Label(levelPill.Node, "LevelCaption", Top(0, 18, 500, 40), "LEVEL", 40, Color.White);
-        ui.txtHomeLevel = Label(levelPill.Node, "txtHomeLevel", Top(0, 50, 500, 90), "1", 84, Color.White);
+        // Title and level pill keep to the top band: the start view puts the doll just below them.
+        Label(home.Node, "Title", Top(0, 170, 980, 110), "SURVIVAL ROUNDS", 92, Color.White);
+
+        Image levelPill = Panel(home.Node, "LevelPill", Top(0, 290, 400, 110), Pink, 55);
+        Label(levelPill.Node, "LevelCaption", Top(0, 10, 380, 34), "LEVEL", 34, Color.White);
+        ui.txtHomeLevel = Label(levelPill.Node, "txtHomeLevel", Top(0, 38, 380, 70), "1", 66, Color.White);
 
         Image coins = Panel(home.Node, "CoinPill", Corner(new(1f, 0f), new(40, 60), new(340, 110)), new Color(0, 0, 0, 0.45f), 55);
         Panel(coins.Node, "CoinIcon", Corner(new(0f, 0.5f), new(20, 0), new(76, 76)), Gold, 38);
@@ -172,7 +174,7 @@ public static class StageUiBuilder
         Backdrop(group.Node, new Color(0, 0, 0, 0.7f));
         Image body = Panel(group.Node, "Content", Centered(0, 0, 940, 720), Card, 56);
         Label(body.Node, "Title", Top(0, 70, 860, 100), "RATE US", 84, Ink);
-        Text say = Label(body.Node, "txtSay", Top(0, 190, 840, 160), "Enjoying the game? \nTell others how cool you play it!", 50, Ink, bold: false);
+        Text say = Label(body.Node, "txtSay", Top(0, 190, 840, 160), "Enjoying the game? Rate it!", 56, Ink, bold: false);
         var dialog = new UIRateUs { canvas = group, content = body.Node, txtSay = say };
         var stars = new Node[5];
         for (int i = 0; i < 5; i++)

@@ -8,7 +8,7 @@ namespace SurvivalRounds.Game.Tests.Core;
 public sealed class LaunchTests
 {
     [Fact]
-    public void First_launch_resets_old_progress_once_and_opens_the_stage_without_waiting()
+    public void First_launch_resets_old_progress_once_and_opens_the_stage_after_a_second_of_splash_without_waiting_for_the_bar()
     {
         var store = new MemoryKeyValueStore();
         store.SetString(StoreKeys.GameData, """{"Coin":999,"LevelIndex":9}""");
@@ -20,7 +20,10 @@ public sealed class LaunchTests
             Assert.Equal(1, store.GetInt(StoreKeys.AppOpenCount));
             Assert.Equal(0, store.GetInt(StoreKeys.ResetFlag, 1));
             Assert.Equal(0, DataController.Instance!.Data.Coin);
-            first.Host.StepUntilOrThrow(() => first.Host.Scenes.ActiveName == "Game", "the stage opens", 1f);
+            // The logo stays up a full second, loaded or not, then the stage opens at once.
+            first.Host.StepSeconds(0.95f);
+            Assert.Equal("Splash", first.Host.Scenes.ActiveName);
+            first.Host.StepUntilOrThrow(() => first.Host.Scenes.ActiveName == "Game", "the stage opens", 0.3f);
             Assert.Equal(0, ads.Requests);
             first.WaitForHome();
             first.Data.Coin = 40;

@@ -30,6 +30,7 @@ public sealed class RatePromptTests
             // The next level waits for the dialog to close.
             game.Host.StepSeconds(2f);
             Assert.Same(old, StageController.Instance);
+            Assert.Equal("Enjoying the game? Rate it!", game.Ui.rateUI.txtSay!.Content);
             var review = new LocalInAppReview();
             InAppReview.Service = review;
             game.Tap("star2");

@@ -1,5 +1,6 @@
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.UI;
 using SurvivalRounds.Game.Tests.Support;
 
 namespace SurvivalRounds.Game.Tests.Core;
@@ -193,7 +194,7 @@ public sealed class StageFlowTests
     }
 
     [Fact]
-    public void Season_three_pays_700_or_3500()
+    public void Season_three_pays_700_or_3500_with_the_plain_claim_as_the_big_number_and_the_x5_amount_on_its_button()
     {
         using var game = new TestGame();
         TestGame.SeedProgress(game.Store, """{"LevelIndex":2,"LevelCycleCount":3}""");
@@ -204,6 +205,13 @@ public sealed class StageFlowTests
         Assert.Equal(3500, game.Stage.earningX);
         Assert.Equal("700", game.Stage.uiReward!.txtEarn!.Content);
         Assert.Equal("3500", game.Stage.uiReward!.txtEarnX!.Content);
+
+        Node x5 = UIQuery.Require(game.Host, "btnClaimX5");
+        Node plain = UIQuery.Require(game.Host, "btnClaim");
+        Text big = game.Stage.uiReward.txtEarn;
+        Assert.True(game.Stage.uiReward.txtEarnX.Node.IsChildOf(x5), "the ×5 amount is written on the ×5 button");
+        Assert.False(big.Node.IsChildOf(x5) || big.Node.IsChildOf(plain), "the plain amount stands on the card, not on a button");
+        Assert.True(big.FontSize > game.Stage.uiReward.txtEarnX.FontSize, "the plain amount is the panel's big number");
     }
 
     internal static void WinAndReachRewardRoom(TestGame game)

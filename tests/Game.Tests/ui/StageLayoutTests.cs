@@ -12,23 +12,21 @@ namespace SurvivalRounds.Game.Tests.UI;
 public sealed class StageLayoutTests
 {
     [Fact]
-    public void Reward_room_total_and_panel_stay_clear_of_the_level_bar_and_the_win_label()
+    public void Reward_room_drops_the_win_label_and_level_bar_and_keeps_the_coin_pill_where_home_has_it()
     {
         using TestGame game = new TestGame().LaunchToHome();
+        Rect homeCoins = UIQuery.ScreenRectOf(game.Host, "CoinPill");
         StageFlowTests.WinAndReachRewardRoom(game);
 
-        // The in-game layer stays up behind the reward room.
-        string[] behind = ["LevelBar", "LevelCurrent", "LevelNext", "ResultWin"];
-        string[] room = ["TotalPill", "Card"];
-        foreach (string a in behind)
+        foreach (string gone in new[] { "LevelBar", "LevelCurrent", "LevelNext", "ResultWin" })
         {
-            Rect ra = UIQuery.ScreenRectOf(game.Host, a);
-            foreach (string b in room)
-            {
-                Rect rb = UIQuery.ScreenRectOf(game.Host, b);
-                Assert.False(ra.Overlaps(rb), $"{b} {rb} overlaps {a} {ra}");
-            }
+            Node node = UIQuery.Require(game.Host, gone);
+            Assert.False(node.ActiveInHierarchy && CanvasGroup.EffectiveAlpha(node) > 0f, $"{gone} still shows in the reward room");
         }
+
+        Rect total = UIQuery.ScreenRectOf(game.Host, "TotalPill");
+        Assert.Equal(homeCoins, total);
+        Assert.False(total.Overlaps(UIQuery.ScreenRectOf(game.Host, "Card")), "the coin pill lies clear of the payout card");
     }
 
     [Fact]

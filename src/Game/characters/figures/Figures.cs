@@ -67,17 +67,22 @@ public static class Figures
         return character;
     }
 
-    /// <summary>A guard in the uniform colour with a rifle, or two pistols.</summary>
+    /// <summary>Guards stand taller and broader than contestants, so they read at the far end of a field.</summary>
+    public const float GuardBuild = 1.2f;
+
+    /// <summary>A guard in the uniform colour, hooded and masked, with a rifle or two pistols.</summary>
     public static Guard Guard(Node parent, bool usingPistol, string name = "Guard")
     {
         var root = new Node(name, parent) { Tag = "BadGuy", Layer = Layers.NameToLayer("Character") };
         root.SetActive(false);
-        var guardLook = new SkinLook("Guard", FigureMaterials.GuardPink.Color, FigureMaterials.GuardPink.Color, FigureMaterials.Mask.Color, FigureMaterials.Mask.Color, 1.05f, 1.05f);
+        var guardLook = new SkinLook("Guard", FigureMaterials.GuardPink.Color, FigureMaterials.GuardPink.Color, FigureMaterials.Mask.Color, FigureMaterials.Mask.Color, GuardBuild, GuardBuild);
         FigureRig rig = BuildBody(root, guardLook, withHeadsets: false);
 
-        // The mask with its shape symbol, and the weapons.
-        Part(rig.Head, "Mask", PrimitiveKind.Cube, new Vector3(0f, 0.02f, 0.16f), new Vector3(0.3f, 0.3f, 0.06f), FigureMaterials.Mask);
-        Part(rig.Head, "Symbol", PrimitiveKind.Sphere, new Vector3(0f, 0.04f, 0.2f), new Vector3(0.1f, 0.1f, 0.02f), FigureMaterials.White);
+        // The hood, the black mask over the face with its white shape, and the weapons.
+        Part(rig.Head, "Hood", PrimitiveKind.Sphere, new Vector3(0f, 0.03f, -0.03f), new Vector3(0.42f, 0.44f, 0.42f), FigureMaterials.GuardPink);
+        Part(rig.Head, "Mask", PrimitiveKind.Sphere, new Vector3(0f, 0f, 0.12f), new Vector3(0.32f, 0.36f, 0.16f), FigureMaterials.Mask);
+        Part(rig.Head, "Symbol", PrimitiveKind.Sphere, new Vector3(0f, 0.02f, 0.2f), new Vector3(0.13f, 0.13f, 0.02f), FigureMaterials.White);
+        Part(rig.Head, "SymbolHole", PrimitiveKind.Sphere, new Vector3(0f, 0.02f, 0.207f), new Vector3(0.08f, 0.08f, 0.02f), FigureMaterials.Mask);
         Node ak = Weapon(rig.ArmR, "AK", new Vector3(0.05f, -0.45f, 0.25f), new Vector3(0.07f, 0.1f, 0.75f));
         Node pistolR = Weapon(rig.ArmR, "PistolR", new Vector3(0f, -0.5f, 0.1f), new Vector3(0.06f, 0.12f, 0.25f));
         Node pistolL = Weapon(rig.ArmL, "PistolL", new Vector3(0f, -0.5f, 0.1f), new Vector3(0.06f, 0.12f, 0.25f));
@@ -149,26 +154,29 @@ public static class Figures
         var build = new Node("Build", model);
         var hips = new Node("Hips", build) { LocalPosition = new Vector3(0f, 0.9f, 0f) };
         var torso = new Node("Torso", hips);
-        var head = new Node("Head", torso) { LocalPosition = new Vector3(0f, 0.78f, 0f) };
-        var armL = new Node("ArmL", torso) { LocalPosition = new Vector3(-0.3f, 0.6f, 0f) };
-        var armR = new Node("ArmR", torso) { LocalPosition = new Vector3(0.3f, 0.6f, 0f) };
+        var head = new Node("Head", torso) { LocalPosition = new Vector3(0f, 0.8f, 0f) };
+        var armL = new Node("ArmL", torso) { LocalPosition = new Vector3(-0.29f, 0.56f, 0f) };
+        var armR = new Node("ArmR", torso) { LocalPosition = new Vector3(0.29f, 0.56f, 0f) };
         var legL = new Node("LegL", hips) { LocalPosition = new Vector3(-0.12f, 0f, 0f) };
         var legR = new Node("LegR", hips) { LocalPosition = new Vector3(0.12f, 0f, 0f) };
 
-        MeshRenderer chest = Part(torso, "Chest", PrimitiveKind.Cube, new Vector3(0f, 0.32f, 0f), new Vector3(0.5f, 0.62f, 0.3f), null);
-        MeshRenderer pelvis = Part(hips, "Pelvis", PrimitiveKind.Cube, new Vector3(0f, 0.0f, 0f), new Vector3(0.44f, 0.16f, 0.28f), null);
-        MeshRenderer face = Part(head, "Face", PrimitiveKind.Sphere, Vector3.Zero, new Vector3(0.34f, 0.36f, 0.34f), null);
-        MeshRenderer neck = Part(torso, "Neck", PrimitiveKind.Cylinder, new Vector3(0f, 0.62f, 0f), new Vector3(0.12f, 0.1f, 0.12f), null);
-        MeshRenderer upperL = Part(armL, "Sleeve", PrimitiveKind.Capsule, new Vector3(0f, -0.28f, 0f), new Vector3(0.14f, 0.32f, 0.14f), null);
-        MeshRenderer upperR = Part(armR, "Sleeve", PrimitiveKind.Capsule, new Vector3(0f, -0.28f, 0f), new Vector3(0.14f, 0.32f, 0.14f), null);
-        MeshRenderer handL = Part(armL, "Hand", PrimitiveKind.Sphere, new Vector3(0f, -0.62f, 0f), new Vector3(0.12f, 0.12f, 0.12f), null);
-        MeshRenderer handR = Part(armR, "Hand", PrimitiveKind.Sphere, new Vector3(0f, -0.62f, 0f), new Vector3(0.12f, 0.12f, 0.12f), null);
-        MeshRenderer thighL = Part(legL, "Leg", PrimitiveKind.Capsule, new Vector3(0f, -0.42f, 0f), new Vector3(0.17f, 0.42f, 0.17f), null);
-        MeshRenderer thighR = Part(legR, "Leg", PrimitiveKind.Capsule, new Vector3(0f, -0.42f, 0f), new Vector3(0.17f, 0.42f, 0.17f), null);
-        MeshRenderer shoeL = Part(legL, "Shoe", PrimitiveKind.Cube, new Vector3(0f, -0.86f, 0.05f), new Vector3(0.16f, 0.08f, 0.26f), null);
-        MeshRenderer shoeR = Part(legR, "Shoe", PrimitiveKind.Cube, new Vector3(0f, -0.86f, 0.05f), new Vector3(0.16f, 0.08f, 0.26f), null);
-        Part(head, "EyeL", PrimitiveKind.Sphere, new Vector3(-0.07f, 0.03f, 0.16f), new Vector3(0.04f, 0.04f, 0.02f), FigureMaterials.DollEye);
-        Part(head, "EyeR", PrimitiveKind.Sphere, new Vector3(0.07f, 0.03f, 0.16f), new Vector3(0.04f, 0.04f, 0.02f), FigureMaterials.DollEye);
+        // Rounded all over: a capsule chest that narrows to the shoulders, a round seat, capsule
+        // limbs and low round shoes that barely rise from the leg when the figure lies on its back.
+        MeshRenderer chest = Part(torso, "Chest", PrimitiveKind.Capsule, new Vector3(0f, 0.34f, 0f), new Vector3(0.48f, 0.3f, 0.29f), null);
+        MeshRenderer pelvis = Part(hips, "Pelvis", PrimitiveKind.Sphere, new Vector3(0f, 0.03f, 0f), new Vector3(0.44f, 0.26f, 0.29f), null);
+        MeshRenderer face = Part(head, "Face", PrimitiveKind.Sphere, Vector3.Zero, new Vector3(0.36f, 0.38f, 0.35f), null);
+        MeshRenderer neck = Part(torso, "Neck", PrimitiveKind.Cylinder, new Vector3(0f, 0.66f, 0f), new Vector3(0.13f, 0.08f, 0.13f), null);
+        MeshRenderer upperL = Part(armL, "Sleeve", PrimitiveKind.Capsule, new Vector3(0f, -0.25f, 0f), new Vector3(0.15f, 0.27f, 0.15f), null);
+        MeshRenderer upperR = Part(armR, "Sleeve", PrimitiveKind.Capsule, new Vector3(0f, -0.25f, 0f), new Vector3(0.15f, 0.27f, 0.15f), null);
+        MeshRenderer handL = Part(armL, "Hand", PrimitiveKind.Sphere, new Vector3(0f, -0.58f, 0f), new Vector3(0.13f, 0.13f, 0.13f), null);
+        MeshRenderer handR = Part(armR, "Hand", PrimitiveKind.Sphere, new Vector3(0f, -0.58f, 0f), new Vector3(0.13f, 0.13f, 0.13f), null);
+        MeshRenderer thighL = Part(legL, "Leg", PrimitiveKind.Capsule, new Vector3(0f, -0.41f, 0f), new Vector3(0.18f, 0.41f, 0.18f), null);
+        MeshRenderer thighR = Part(legR, "Leg", PrimitiveKind.Capsule, new Vector3(0f, -0.41f, 0f), new Vector3(0.18f, 0.41f, 0.18f), null);
+        MeshRenderer shoeL = Part(legL, "Shoe", PrimitiveKind.Sphere, new Vector3(0f, -0.845f, 0.04f), new Vector3(0.17f, 0.11f, 0.27f), null);
+        MeshRenderer shoeR = Part(legR, "Shoe", PrimitiveKind.Sphere, new Vector3(0f, -0.845f, 0.04f), new Vector3(0.17f, 0.11f, 0.27f), null);
+        Part(head, "Hair", PrimitiveKind.Sphere, new Vector3(0f, 0.06f, -0.025f), new Vector3(0.375f, 0.32f, 0.36f), FigureMaterials.Hair);
+        Part(head, "EyeL", PrimitiveKind.Sphere, new Vector3(-0.075f, 0.0f, 0.165f), new Vector3(0.05f, 0.06f, 0.03f), FigureMaterials.DollEye);
+        Part(head, "EyeR", PrimitiveKind.Sphere, new Vector3(0.075f, 0.0f, 0.165f), new Vector3(0.05f, 0.06f, 0.03f), FigureMaterials.DollEye);
 
         var skin = model.AddComponent(new FigureSkin
         {
@@ -180,8 +188,9 @@ public static class Figures
         });
         skin.Apply(look);
 
-        var numberNode = new Node("Number", torso) { LocalPosition = new Vector3(0f, 0.38f, -0.17f) };
-        TextMesh3D number = numberNode.AddComponent(new TextMesh3D { Size = 0.22f, Color = Color.White });
+        // The number on the back, big enough to read across the field.
+        var numberNode = new Node("Number", torso) { LocalPosition = new Vector3(0f, 0.36f, -0.17f) };
+        TextMesh3D number = numberNode.AddComponent(new TextMesh3D { Size = 0.24f, Color = Color.White });
 
         Node?[] headsets = withHeadsets ? Headsets.Build(head) : [];
         model.AddComponent(new CharacterLiveAssetController

@@ -11,30 +11,66 @@ namespace SurvivalRounds.Characters;
 /// <summary>Templates of the doll, the bullet, the bomb and the rock (each call builds a fresh copy).</summary>
 public static class Props
 {
-    /// <summary>The giant doll facing −Z (toward the field at its start), head turned away.</summary>
+    /// <summary>Side profile of the doll's dress (radius, height), hem to waist: a rounded hem and a bell that narrows to the waist.</summary>
+    private static readonly Vector2[] DressProfile =
+    [
+        new(1.18f, 0.95f), new(1.3f, 1.05f), new(1.3f, 1.2f), new(1.18f, 1.7f), new(0.98f, 2.3f), new(0.76f, 2.85f), new(0.62f, 3.2f), new(0.5f, 3.3f),
+    ];
+
+    /// <summary>
+    /// The giant doll facing −Z (toward the field at its start), head turned away: a girl in a
+    /// bell-shaped orange pinafore over a yellow shirt with puffed sleeves, white socks and
+    /// black shoes, a black bob with two tied bunches, and a face (eyes, cheeks, mouth) on the
+    /// head that turns. Built for 7 m and scaled to <paramref name="height"/>.
+    /// </summary>
     public static Doll Doll(Node parent, float height = 7f)
     {
         var root = new Node("Doll", parent);
         root.SetActive(false);
         float k = height / 7f;
         var body = new Node("Body", root) { LocalScale = new Vector3(k, k, k) };
-        Figures.Part(body, "Dress", PrimitiveKind.Cone, new Vector3(0f, 1.6f, 0f), new Vector3(2.4f, 3.2f, 2.4f), FigureMaterials.DollDress);
-        Figures.Part(body, "Shirt", PrimitiveKind.Cube, new Vector3(0f, 3.6f, 0f), new Vector3(1.3f, 1.2f, 0.9f), FigureMaterials.DollShirt);
-        Figures.Part(body, "LegL", PrimitiveKind.Cylinder, new Vector3(-0.35f, 0f, 0f), new Vector3(0.28f, 0.6f, 0.28f), FigureMaterials.DollSkin);
-        Figures.Part(body, "LegR", PrimitiveKind.Cylinder, new Vector3(0.35f, 0f, 0f), new Vector3(0.28f, 0.6f, 0.28f), FigureMaterials.DollSkin);
-        Figures.Part(body, "ArmL", PrimitiveKind.Capsule, new Vector3(-0.85f, 3.4f, 0f), new Vector3(0.25f, 0.8f, 0.25f), FigureMaterials.DollSkin);
-        Figures.Part(body, "ArmR", PrimitiveKind.Capsule, new Vector3(0.85f, 3.4f, 0f), new Vector3(0.25f, 0.8f, 0.25f), FigureMaterials.DollSkin);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            string s = side < 0f ? "L" : "R";
+            Figures.Part(body, "Leg" + s, PrimitiveKind.Cylinder, new Vector3(side * 0.36f, 0.75f, 0f), new Vector3(0.3f, 0.45f, 0.3f), FigureMaterials.DollSkin);
+            Figures.Part(body, "Sock" + s, PrimitiveKind.Cylinder, new Vector3(side * 0.36f, 0.35f, 0f), new Vector3(0.34f, 0.22f, 0.34f), FigureMaterials.White);
+            Figures.Part(body, "Shoe" + s, PrimitiveKind.Sphere, new Vector3(side * 0.36f, 0.1f, -0.1f), new Vector3(0.42f, 0.24f, 0.62f), FigureMaterials.DollShoe);
+            Figures.Part(body, "Sleeve" + s, PrimitiveKind.Sphere, new Vector3(side * 0.62f, 4.05f, 0f), new Vector3(0.6f, 0.55f, 0.6f), FigureMaterials.DollShirt);
+            var arm = new Node("Arm" + s, body) { LocalPosition = new Vector3(side * 0.7f, 3.95f, 0f), LocalEulerAngles = new Vector3(0f, 0f, side * 10f) };
+            Figures.Part(arm, "Upper", PrimitiveKind.Capsule, new Vector3(0f, -0.62f, 0f), new Vector3(0.26f, 0.55f, 0.26f), FigureMaterials.DollSkin);
+            Figures.Part(arm, "Hand", PrimitiveKind.Sphere, new Vector3(0f, -1.25f, 0f), new Vector3(0.3f, 0.32f, 0.3f), FigureMaterials.DollSkin);
+        }
+
+        var dress = new Node("Dress", body);
+        dress.AddComponent(new MeshRenderer { Mesh = LatheMesh.Get("doll dress", DressProfile), SharedMaterial = FigureMaterials.DollDress });
+        Figures.Part(body, "Shirt", PrimitiveKind.Capsule, new Vector3(0f, 3.75f, 0f), new Vector3(1.15f, 0.6f, 0.82f), FigureMaterials.DollShirt);
+        Figures.Part(body, "Bib", PrimitiveKind.Cube, new Vector3(0f, 3.6f, -0.36f), new Vector3(0.85f, 0.75f, 0.1f), FigureMaterials.DollDress);
+        Figures.Part(body, "Collar", PrimitiveKind.Cylinder, new Vector3(0f, 4.32f, 0f), new Vector3(0.62f, 0.06f, 0.55f), FigureMaterials.White);
+        Figures.Part(body, "Neck", PrimitiveKind.Cylinder, new Vector3(0f, 4.45f, 0f), new Vector3(0.36f, 0.12f, 0.36f), FigureMaterials.DollSkin);
 
         // The head turns about its own up axis; it starts facing away from the field (+Z).
-        var head = new Node("Head", body) { LocalPosition = new Vector3(0f, 4.9f, 0f) };
-        Figures.Part(head, "Face", PrimitiveKind.Sphere, Vector3.Zero, new Vector3(1.5f, 1.6f, 1.5f), FigureMaterials.DollSkin);
-        Figures.Part(head, "Hair", PrimitiveKind.Sphere, new Vector3(0f, 0.15f, 0.12f), new Vector3(1.62f, 1.55f, 1.5f), FigureMaterials.DollHair);
-        Figures.Part(head, "BunL", PrimitiveKind.Sphere, new Vector3(-0.75f, 0.3f, 0f), new Vector3(0.55f, 0.55f, 0.55f), FigureMaterials.DollHair);
-        Figures.Part(head, "BunR", PrimitiveKind.Sphere, new Vector3(0.75f, 0.3f, 0f), new Vector3(0.55f, 0.55f, 0.55f), FigureMaterials.DollHair);
-        var eyeL = new Node("EyeL", head) { LocalPosition = new Vector3(-0.3f, 0.1f, -0.7f) };
-        var eyeR = new Node("EyeR", head) { LocalPosition = new Vector3(0.3f, 0.1f, -0.7f) };
-        Figures.Part(eyeL, "Eye", PrimitiveKind.Sphere, Vector3.Zero, new Vector3(0.22f, 0.26f, 0.1f), FigureMaterials.DollEye);
-        Figures.Part(eyeR, "Eye", PrimitiveKind.Sphere, Vector3.Zero, new Vector3(0.22f, 0.26f, 0.1f), FigureMaterials.DollEye);
+        var head = new Node("Head", body) { LocalPosition = new Vector3(0f, 5.25f, 0f) };
+        Figures.Part(head, "Face", PrimitiveKind.Sphere, Vector3.Zero, new Vector3(1.55f, 1.6f, 1.5f), FigureMaterials.DollSkin);
+        Figures.Part(head, "Hair", PrimitiveKind.Sphere, new Vector3(0f, 0.1f, 0.14f), new Vector3(1.68f, 1.66f, 1.52f), FigureMaterials.DollHair);
+        Figures.Part(head, "Fringe", PrimitiveKind.Sphere, new Vector3(0f, 0.52f, -0.32f), new Vector3(1.42f, 0.58f, 0.9f), FigureMaterials.DollHair);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            string s = side < 0f ? "L" : "R";
+            Figures.Part(head, "Lock" + s, PrimitiveKind.Sphere, new Vector3(side * 0.66f, -0.12f, 0.05f), new Vector3(0.5f, 1.15f, 0.95f), FigureMaterials.DollHair);
+            Figures.Part(head, "Bunch" + s, PrimitiveKind.Sphere, new Vector3(side * 0.95f, 0.15f, 0.2f), new Vector3(0.48f, 0.62f, 0.48f), FigureMaterials.DollHair);
+            Figures.Part(head, "Tie" + s, PrimitiveKind.Sphere, new Vector3(side * 0.8f, 0.3f, 0.18f), new Vector3(0.22f, 0.22f, 0.22f), FigureMaterials.DollTie);
+            Figures.Part(head, "Cheek" + s, PrimitiveKind.Sphere, new Vector3(side * 0.44f, -0.26f, -0.57f), new Vector3(0.3f, 0.16f, 0.08f), FigureMaterials.DollCheek);
+        }
+
+        var eyeL = new Node("EyeL", head) { LocalPosition = new Vector3(-0.3f, 0.05f, -0.68f) };
+        var eyeR = new Node("EyeR", head) { LocalPosition = new Vector3(0.3f, 0.05f, -0.68f) };
+        foreach (Node eye in new[] { eyeL, eyeR })
+        {
+            Figures.Part(eye, "Eye", PrimitiveKind.Sphere, Vector3.Zero, new Vector3(0.24f, 0.3f, 0.1f), FigureMaterials.DollEye);
+            Figures.Part(eye, "Shine", PrimitiveKind.Sphere, new Vector3(0.04f, 0.06f, -0.04f), new Vector3(0.08f, 0.08f, 0.04f), FigureMaterials.White);
+        }
+
+        Figures.Part(head, "Mouth", PrimitiveKind.Sphere, new Vector3(0f, -0.42f, -0.63f), new Vector3(0.22f, 0.09f, 0.06f), FigureMaterials.DollMouth);
         head.LocalEulerAngles = new Vector3(0f, 180f, 0f);
 
         Scenery.Shadow(root, 1.5f * k);

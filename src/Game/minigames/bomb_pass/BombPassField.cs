@@ -61,8 +61,8 @@ public static class BombPassField
         // The waiting view over the whole floor; the spin close over the arrow; the play view is
         // placed over the player's start tile at set-up (its position here is the offset); the win
         // view only turns the camera to look back at the player from the far side.
-        var camInit = new Node("camInit", field) { LocalPosition = new Vector3(0f, 31f, -27f), LocalEulerAngles = new Vector3(50f, 0f, 0f) };
-        var camStart = new Node("camStart", field) { LocalPosition = new Vector3(0f, 13f, -12f), LocalEulerAngles = new Vector3(47f, 0f, 0f) };
+        var camInit = new Node("camInit", field) { LocalPosition = new Vector3(0f, 33f, -24f), LocalEulerAngles = new Vector3(58f, 0f, 0f) };
+        var camStart = new Node("camStart", field) { LocalPosition = new Vector3(0f, 23f, -19f), LocalEulerAngles = new Vector3(50f, 0f, 0f) };
         var camRun = new Node("camRun", field) { LocalPosition = new Vector3(0f, 14f, -12f), LocalEulerAngles = new Vector3(49f, 0f, 0f) };
         var camOver = new Node("camOver", field) { LocalPosition = Vector3.Zero, LocalEulerAngles = new Vector3(40f, 180f, 0f) };
 

@@ -18,25 +18,36 @@ namespace SurvivalRounds.Minigames.RedLight;
 /// </summary>
 public static class RedLightField
 {
-    public const float StartAreaDepth = 16f;
+    public const float StartAreaDepth = 24f;
 
     /// <summary>Room past the finish line for the winners' roll, then the doll.</summary>
     public const float BackRoom = 16f;
 
     public const float WallHeight = 5f;
 
-    public const float PlayerStartZ = -4f;
+    /// <summary>The player starts behind the crowd in the free lane down the middle, so nobody stands between the camera and the player.</summary>
+    public const float PlayerStartZ = -8f;
 
-    private static readonly Color Sand = Color.FromBytes(0xd9, 0xb9, 0x82);
-    private static readonly Color StartSand = Color.FromBytes(0xc4, 0xa0, 0x6a);
-    private static readonly Color Line = Color.FromBytes(0xfa, 0xfa, 0xf5);
-    private static readonly Color FinishRed = Color.FromBytes(0xe5, 0x2b, 0x50);
-    private static readonly Color Wall = Color.FromBytes(0x8e, 0xcf, 0xe8);
-    private static readonly Color WallTrim = Color.FromBytes(0xf2, 0xe8, 0xd5);
+    /// <summary>The start view: metres above the ground, metres behind the player, degrees down.</summary>
+    public const float StartCameraHeight = 3f;
+    public const float StartCameraDistance = 13f;
+    public const float StartCameraPitch = 7.4f;
+
+    /// <summary>Guards stand in pairs either side of the doll, this far out from the middle and apart.</summary>
+    public const float GuardInnerX = 4.2f;
+    public const float GuardSpacing = 2.6f;
+
+    private static readonly Color Sand = Palette.Sand;
+    private static readonly Color SandBand = Color.FromBytes(0xdb, 0xba, 0x84);
+    private static readonly Color StartSand = Palette.SandDark;
+    private static readonly Color Line = Palette.Chalk;
+    private static readonly Color FinishRed = Palette.Pink;
+    private static readonly Color Wall = Palette.Wall;
+    private static readonly Color WallTrim = Palette.WallTrim;
     private static readonly Color Pillar = Color.FromBytes(0xf4, 0x8f, 0xb1);
     private static readonly Color PillarCap = Color.FromBytes(0xff, 0xf1, 0xf5);
-    private static readonly Color Bark = Color.FromBytes(0x6d, 0x4c, 0x35);
-    private static readonly Color Leaves = Color.FromBytes(0x4c, 0x9a, 0x4a);
+    private static readonly Color Bark = Palette.Bark;
+    private static readonly Color Leaves = Palette.Leaves;
     private static readonly Color Marker = Color.FromBytes(0x7c, 0xfc, 0x4c);
 
     public static RedLightWorld Build(Node root, RedLightLayout layout)
@@ -57,16 +68,18 @@ public static class RedLightField
         doll.sfxTurning = SoundLibrary.Get(SoundLibrary.DollHeadTurn);
         doll.sfxShot = SoundLibrary.Get(SoundLibrary.Gunshot);
         doll.Node.SetActive(true);
-        BuildTree(field, new Vector3(-half * 0.45f, 0f, end - 3f), layout.dollHeight);
+        BuildTree(field, new Vector3(-MathF.Min(half - 2f, 11f), 0f, end - 3f), layout.dollHeight);
+        BuildTree(field, new Vector3(MathF.Min(half - 2f, 13f), 0f, end - 5f), layout.dollHeight * 0.8f);
 
         List<Guard> guards = BuildGuards(field, layout, half, length);
         HyperCharacter player = BuildPlayer(field, layout);
         List<HyperCharacter> crowd = BuildCrowd(field, layout.crowdSize);
 
-        // Behind the player at about the height of the doll's head, looking slightly down: the
-        // player low on the screen, the head just under the light card wherever the player is.
-        var camStart = new Node("camStartPlaceholder", field) { LocalPosition = new Vector3(0f, 6.5f, PlayerStartZ - 12f) };
-        camStart.LocalEulerAngles = new Vector3(10f, 0f, 0f);
+        // Low behind the player, looking a little down the field: on a portrait screen the doll
+        // stands whole between the level pill (or the light card) and the player, and the player
+        // above the start prompt and the banner strip.
+        var camStart = new Node("camStartPlaceholder", field) { LocalPosition = new Vector3(0f, StartCameraHeight, PlayerStartZ - StartCameraDistance) };
+        camStart.LocalEulerAngles = new Vector3(StartCameraPitch, 0f, 0f);
         // High over the start with the whole field and the doll in view, for a level's home screen.
         var camInit = new Node("camInitPlaceholder", field) { LocalPosition = new Vector3(0f, 14f, back - 8f) };
         camInit.LocalEulerAngles = new Vector3(18f, 0f, 0f);
@@ -151,24 +164,20 @@ public static class RedLightField
     private static void BuildFloor(Node field, float half, float back, float end, float length)
     {
         float depth = end - back;
-        var floor = new Node("Ground", field)
-        {
-            Tag = Constants.Tag.Ground,
-            Layer = Layers.NameToLayer("Ground"),
-            LocalPosition = new Vector3(0f, -0.5f, back + (depth / 2f)),
-        };
-        floor.AddComponent(new BoxCollider { Size = new Vector3((half * 2f) + 6f, 1f, depth + 6f) });
-        Box(floor, "Sand", Vector3.Zero, new Vector3((half * 2f) + 6f, 1f, depth + 6f), Sand);
+        Scenery.Ground(field, new Vector3(0f, 0f, back + (depth / 2f)), new Vector2((half * 2f) + 6f, depth + 6f), Sand);
 
         // Painted areas sit a hair above the sand so they never flicker into it.
         Box(field, "StartArea", new Vector3(0f, 0.005f, back / 2f), new Vector3(half * 2f, 0.01f, -back), StartSand);
-        Box(field, "StartLine", new Vector3(0f, 0.012f, 0f), new Vector3(half * 2f, 0.012f, 0.35f), Line);
-        Box(field, "FinishLine", new Vector3(0f, 0.012f, length), new Vector3(half * 2f, 0.012f, 0.6f), FinishRed);
-        for (float z = 10f; z < length - 4f; z += 10f)
+        for (float z = 0f; z + 5f < length; z += 10f)
         {
-            // Faint distance marks every 10 m help the player judge how far is left.
-            Box(field, "Mark", new Vector3(0f, 0.008f, z), new Vector3(half * 2f, 0.008f, 0.12f), StartSand);
+            // Wide bands every 10 m, like a raked field, help the player judge how far is left.
+            Box(field, "Band", new Vector3(0f, 0.004f, z + 7.5f), new Vector3(half * 2f, 0.008f, 5f), SandBand);
         }
+
+        Box(field, "StartLine", new Vector3(0f, 0.012f, 0f), new Vector3(half * 2f, 0.012f, 0.5f), Line);
+        Box(field, "FinishLine", new Vector3(0f, 0.012f, length), new Vector3(half * 2f, 0.012f, 1.4f), FinishRed);
+        Box(field, "FinishEdge", new Vector3(0f, 0.014f, length - 0.85f), new Vector3(half * 2f, 0.012f, 0.3f), Line);
+        Box(field, "FinishEdge", new Vector3(0f, 0.014f, length + 0.85f), new Vector3(half * 2f, 0.012f, 0.3f), Line);
     }
 
     private static Node BuildFinish(Node field, float half, float length)
@@ -181,6 +190,14 @@ public static class RedLightField
         {
             Cylinder(field, "FinishPole", new Vector3(side * (half - 0.6f), 2f, length), new Vector3(0.3f, 2f, 0.3f), Line);
             Sphere(field, "FinishLamp", new Vector3(side * (half - 0.6f), 4.2f, length), new Vector3(0.6f, 0.6f, 0.6f), FinishRed);
+        }
+
+        // Knee-high pennants along the line, where the camera looks, mark it from far away.
+        for (int i = -3; i <= 3; i++)
+        {
+            var flag = new Node("Pennant", field) { LocalPosition = new Vector3(i * 3f, 0f, length + 0.85f) };
+            Cylinder(flag, "Stick", new Vector3(0f, 0.5f, 0f), new Vector3(0.07f, 0.5f, 0.07f), Line);
+            Box(flag, "Cloth", new Vector3(0.22f, 0.85f, 0f), new Vector3(0.42f, 0.28f, 0.03f), i % 2 == 0 ? FinishRed : Palette.Gold);
         }
 
         return line;
@@ -196,7 +213,8 @@ public static class RedLightField
         }
 
         SolidWall(field, "StartWall", new Vector3(0f, WallHeight / 2f, back - 0.5f), new Vector3((half * 2f) + 2f, WallHeight, 1f));
-        SolidWall(field, "EndWall", new Vector3(0f, WallHeight / 2f, end + 0.5f), new Vector3((half * 2f) + 2f, WallHeight, 1f));
+        // The wall behind the doll is the picture's backdrop: a painted wall with a skyline behind it.
+        Scenery.Backdrop(field, new Vector3(0f, 0f, end), (half * 2f) + 2f, wallHeight: WallHeight).Name = "EndWall";
     }
 
     private static void SolidWall(Node field, string name, Vector3 at, Vector3 size)
@@ -225,7 +243,7 @@ public static class RedLightField
             float side = i % 2 == 0 ? -1f : 1f;
             int row = i / 2;
             Guard g = Figures.Guard(field, pistol, pistol ? "GuardPistol" : "GuardRifle");
-            g.Node.LocalPosition = new Vector3(side * MathF.Max(3f, half - 3f - (row * 3f)), 0f, length + 4f + (row * 2.5f));
+            g.Node.LocalPosition = new Vector3(side * MathF.Min(half - 1f, GuardInnerX + (row * GuardSpacing)), 0f, length + 4f + (row * 1.2f));
             g.Node.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             g.bullet = p => Props.Bullet(p, layout.bulletSpeed);
             g.sfxShot = SoundLibrary.Get(SoundLibrary.Gunshot);
@@ -260,7 +278,7 @@ public static class RedLightField
         return player;
     }
 
-    /// <summary>The crowd in rows of eight around and behind the player, 2.5 m apart.</summary>
+    /// <summary>The crowd in rows of eight ahead of and beside the player, 2.5 m apart across and 1.75 m between rows; no one stands in the middle lane.</summary>
     private static List<HyperCharacter> BuildCrowd(Node field, int size)
     {
         var crowd = new List<HyperCharacter>(size);
@@ -273,7 +291,7 @@ public static class RedLightField
             int col = slot % PerRow;
             slot++;
             float x = (col - ((PerRow - 1) / 2f)) * Spacing;
-            float z = -1f - (row * 2.2f);
+            float z = -1f - (row * 1.75f);
             if (MathF.Abs(x) < 1.5f && MathF.Abs(z - PlayerStartZ) < 1.5f)
             {
                 continue;

@@ -55,7 +55,11 @@ public sealed class BombPassPlayTests
         Assert.True(game.Player.Node.Position.X < start.X - 0.5f, $"the player walked left ({game.Player.Node.Position.X} from {start.X})");
         game.LetGo();
         Assert.Equal(CharacterState.Idle, game.Player.CurrentState);
-        Assert.Equal(Vector3.Zero, game.Player.CurrentVelocity);
+        // Every physics step presses a standing character down with one step of gravity, so
+        // only the walking part must be gone; whether a step fell in the last frame depends on
+        // how the 1/60 s frames line up with the 1/50 s steps since launch.
+        Vector3 v = game.Player.CurrentVelocity;
+        Assert.Equal(Vector2.Zero, new Vector2(v.X, v.Z));
     }
 
     [Fact]
