@@ -159,7 +159,14 @@ public sealed class AutoplayPlayer : IFrameInput
             // An interstitial may come up over the home screen as the stage reopens.
             if (!Context.Busy && Due() && !ClearDialogs())
             {
-                TapToStart();
+                if (Strategy is { PlaysOnHomeScreen: true })
+                {
+                    Strategy.Step(Context);
+                }
+                else
+                {
+                    TapToStart();
+                }
             }
 
             return;

@@ -23,12 +23,26 @@ public sealed class Marble : Behaviour
     public TrailEffect? trail;
 
     private float flying;
+    private bool touched;
 
     public bool IsOnGoing { get; set; }
 
     public void SetUp(MarblePlay game) => theGame = game;
 
     public void OnHitGoal() => Land();
+
+    /// <summary>
+    /// From now on a landing counts. A marble already down (a low flick touches the ground within
+    /// the first 0.2 s) makes no new contact while it rolls, so it counts as landed at once.
+    /// </summary>
+    public void Activate()
+    {
+        IsOnGoing = true;
+        if (touched)
+        {
+            Land();
+        }
+    }
 
     protected override void Update()
     {
@@ -47,6 +61,7 @@ public sealed class Marble : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        touched = true;
         if (IsOnGoing)
         {
             Land();

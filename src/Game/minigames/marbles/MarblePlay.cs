@@ -216,10 +216,7 @@ public sealed class MarblePlay : SingleLevelController
 
     public void SetCurrentMarbleActive()
     {
-        if (currentMarble is not null)
-        {
-            currentMarble.IsOnGoing = true;
-        }
+        currentMarble?.Activate();
     }
 
     protected override void Update()

@@ -23,6 +23,9 @@ public sealed class MarblesAutoplay : AutoplayStrategy
 
     public override Game GameType => Game.MarblePlay;
 
+    /// <summary>The mode is chosen and the first marble flicked on the home screen; that flick starts the level.</summary>
+    public override bool PlaysOnHomeScreen => true;
+
     public override void Begin(AutoplayContext context)
     {
         learned = 1f;

@@ -19,7 +19,7 @@ namespace SurvivalRounds.Minigames.Marbles;
 /// </summary>
 public static class MarblesField
 {
-    public const float StartHeight = 0.22f;
+    public const float StartHeight = 0.16f;
     public const float PitDepth = 0.22f;
     public const float YardHalfWidth = 8f;
     public const float MarbleMass = 1f;
