@@ -14,6 +14,7 @@ namespace SurvivalRounds.Benchmarks;
 /// (win mode) a few times, and prints each run's wall time, the game seconds it played and how
 /// many times faster than real time it went, then the medians. The level is opened directly
 /// (as <c>--level N</c>) on a copy of the resources whose level limit lets every file be played.
+/// With SR_LEVEL_PHASES set, each run also prints the wall time and game time of every phase the level reports.
 /// </summary>
 public static class MinigameLevelTiming
 {
@@ -38,6 +39,26 @@ public static class MinigameLevelTiming
                 host.StepUntilOrThrow(() => StageController.Instance?.CurrentStage == StageScreen.InGame, "the start tap", 10f);
                 float start = host.Clock.Time;
                 long t0 = Stopwatch.GetTimestamp();
+                if (Environment.GetEnvironmentVariable("SR_LEVEL_PHASES") is not null)
+                {
+                    string last = "";
+                    long tp = Stopwatch.GetTimestamp();
+                    float gp = host.Clock.Time;
+                    host.StepUntilOrThrow(() =>
+                    {
+                        string ph = LevelController.Instance?.Level?.Phase ?? "";
+                        if (ph != last)
+                        {
+                            Console.WriteLine($"  {last} took {Stopwatch.GetElapsedTime(tp).TotalMilliseconds:F1} ms for {host.Clock.Time - gp:F2} s");
+                            last = ph;
+                            tp = Stopwatch.GetTimestamp();
+                            gp = host.Clock.Time;
+                        }
+
+                        return StageController.Instance is { IsOver: true };
+                    }, "the level is decided", 120f);
+                }
+
                 host.StepUntilOrThrow(() => StageController.Instance is { IsOver: true }, "the level is decided", 120f);
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 double played = host.Clock.Time - start;

@@ -24,16 +24,18 @@ namespace SurvivalRounds.Desktop.Tests;
 public class FigureLineupTests
 {
     private readonly ITestOutputHelper output;
+    private readonly WindowCollection.DisplayNotice display;
 
-    public FigureLineupTests(ITestOutputHelper output)
+    public FigureLineupTests(ITestOutputHelper output, WindowCollection.DisplayNotice display)
     {
         this.output = output;
+        this.display = display;
     }
 
     [SkippableFact]
     public void Lineup_of_figures_in_several_states_renders_their_colours()
     {
-        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        display.SkipUnlessDisplay();
         string file = Path.Combine(Path.GetTempPath(), $"sr-lineup-{Environment.ProcessId}.png");
         SingletonRegistry.Reset();
         var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
@@ -89,7 +91,7 @@ public class FigureLineupTests
     [SkippableFact]
     public void Kit_lineup_shows_weapons_shield_carried_objects_slap_map_dot_and_off_screen_arrow()
     {
-        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        display.SkipUnlessDisplay();
         string file = Path.Combine(Path.GetTempPath(), $"sr-kit-{Environment.ProcessId}.png");
         SingletonRegistry.Reset();
         var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });

@@ -12,6 +12,9 @@ internal static class WindowSession
 {
     private static readonly object Gate = new();
 
+    /// <summary>What a skipped window test says, and what to do about it.</summary>
+    public const string NoDisplayReason = "no X display: run under xvfb-run, as .ci/run does";
+
     public static bool Available(out string reason) => DisplayCheck.TryFindDisplay(out reason);
 
     public static void Run(Host host, WindowOptions options, Action<GameWindow> body)

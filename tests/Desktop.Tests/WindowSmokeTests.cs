@@ -11,16 +11,18 @@ namespace SurvivalRounds.Desktop.Tests;
 public class WindowSmokeTests
 {
     private readonly ITestOutputHelper output;
+    private readonly WindowCollection.DisplayNotice display;
 
-    public WindowSmokeTests(ITestOutputHelper output)
+    public WindowSmokeTests(ITestOutputHelper output, WindowCollection.DisplayNotice display)
     {
         this.output = output;
+        this.display = display;
     }
 
     [SkippableFact]
     public void Demo_scene_renders_lit_shapes_in_a_portrait_window_with_right_on_the_right()
     {
-        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        display.SkipUnlessDisplay();
         string file = Path.Combine(Path.GetTempPath(), $"sr-smoke-{Environment.ProcessId}.png");
         var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
         (int W, int H) size = default;
@@ -90,7 +92,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void Script_in_the_window_presses_a_button_and_saves_a_screenshot()
     {
-        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        display.SkipUnlessDisplay();
         string folder = Path.Combine(Path.GetTempPath(), $"sr-script-{Environment.ProcessId}");
         string shot = Path.Combine(folder, "after-press.png");
         var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
@@ -121,7 +123,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void Losing_and_regaining_the_focus_pauses_and_resumes_the_app_once_each()
     {
-        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        display.SkipUnlessDisplay();
         var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
         var heard = new List<bool>();
         SurvivalRounds.Platform.AppLifecycle.For(host).PauseChanged += heard.Add;
@@ -152,7 +154,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void Second_orthographic_camera_draws_only_its_layer_on_top_and_only_while_enabled()
     {
-        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        display.SkipUnlessDisplay();
         var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
         (int WithOverlay, int WithoutOverlay) magenta = default;
         WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
@@ -191,7 +193,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void Unreadable_font_falls_back_to_the_built_in_one_with_one_log_line()
     {
-        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        display.SkipUnlessDisplay();
         var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
         using var log = SurvivalRounds.Engine.Diagnostics.Log.Capture();
         bool isInter = true;
@@ -217,7 +219,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void Meshes_of_a_closed_level_are_let_go_after_a_while()
     {
-        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        display.SkipUnlessDisplay();
         var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
         (int Before, int After) batched = default;
         // Unpaced frames (the benchmark setting) so hundreds of frames take a moment.
@@ -247,7 +249,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void Textured_material_shows_its_picture_and_a_missing_one_draws_the_plain_colour()
     {
-        Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
+        display.SkipUnlessDisplay();
         string root = Path.Combine(Path.GetTempPath(), $"sr-tex-{Environment.ProcessId}");
         Directory.CreateDirectory(Path.Combine(root, "Textures"));
         Image checker = Raylib.GenImageChecked(64, 64, 16, 16, new Raylib_cs.Color(255, 255, 0, 255), new Raylib_cs.Color(0, 0, 255, 255));

@@ -1,6 +1,8 @@
+using SurvivalRounds.Minigames.SurvivalPusher;
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Minigames.DdakjiLevel;
+using SurvivalRounds.Minigames.Marbles;
 using SurvivalRounds.Minigames.BombPass;
 using SurvivalRounds.Minigames.CandyCarving;
 using SurvivalRounds.Minigames.ColourSort;
@@ -34,9 +36,13 @@ public static class Minigames
         AutoplayStrategies.TryRegister<TugOfWarAutoplay>();
         LevelBuilders.TryRegister(new DdakjiBuilder());
         AutoplayStrategies.TryRegister<DdakjiAutoplay>();
+        LevelBuilders.TryRegister(new MarblesBuilder());
+        AutoplayStrategies.TryRegister<MarblesAutoplay>();
         LevelBuilders.TryRegister(new BombPassBuilder());
         AutoplayStrategies.TryRegister<BombPassAutoplay>();
         LevelBuilders.TryRegister(new ColorSortBuilder());
         AutoplayStrategies.TryRegister<ColorSortAutoplay>();
+        LevelBuilders.TryRegister(new SurvivalPusherBuilder());
+        AutoplayStrategies.TryRegister<SurvivalPusherAutoplay>();
     }
 }

@@ -1,4 +1,6 @@
+using System.Collections;
 using SurvivalRounds.Engine.Diagnostics;
+using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.Platform.Ads;
 
 namespace SurvivalRounds.Services;
@@ -43,6 +45,22 @@ public sealed partial class MediationAdsController
 
     private static AnalyticsController? Analytics => AnalyticsController.Instance;
 
+    /// <summary>
+    /// A load retry waits on real time: the game's clock stands still under the revive panel,
+    /// which is exactly when a rewarded advertisement must come in for its button to work.
+    /// </summary>
+    private void RetryLater(string load, Action retry, float seconds)
+    {
+        StopSequence("Retry" + load);
+        StartSequence("Retry" + load, CoRetry(retry, seconds));
+    }
+
+    private static IEnumerator CoRetry(Action retry, float seconds)
+    {
+        yield return Wait.RealSeconds(seconds);
+        retry();
+    }
+
     private static AttributionController? Attribution => AttributionController.Instance;
 
     private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo)
@@ -56,7 +74,7 @@ public sealed partial class MediationAdsController
     {
         retryAttemptInter++;
         Analytics?.LogCustomEvent("ad_inter_fail", "placement", error.Message);
-        Invoke(LoadInterstitial, RetryDelay(retryAttemptInter));
+        RetryLater(nameof(LoadInterstitial), LoadInterstitial, RetryDelay(retryAttemptInter));
     }
 
     private void OnInterstitialDisplayedEvent(string adUnitId, AdInfo adInfo)
@@ -87,7 +105,7 @@ public sealed partial class MediationAdsController
     {
         retryAttemptReward++;
         Analytics?.LogCustomEvent("ads_reward_failed", "errormsg", error.Message);
-        Invoke(LoadRewardedAd, RetryDelay(retryAttemptReward));
+        RetryLater(nameof(LoadRewardedAd), LoadRewardedAd, RetryDelay(retryAttemptReward));
     }
 
     private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo)

@@ -66,6 +66,16 @@ public sealed class CatalogueTests
         game.Ui.UpdateShopNoti();
         Assert.False(game.Ui.shopNoti.ActiveSelf);
 
+        // The headset half: a headset unlocked and not yet owned brings the badge back.
+        ShopItemData headset = assets.ListHeadsetItemData.First(i => !i.IsUnlocked && i.UnlockBy != UnlockConditions.Level);
+        headset.UCCurrent = headset.UCTotal;
+        Assert.True(headset.IsUnlocked);
+        game.Ui.UpdateShopNoti();
+        Assert.True(game.Ui.shopNoti.ActiveSelf);
+        game.Data.HeadsetIDs.Add(headset.ID);
+        game.Ui.UpdateShopNoti();
+        Assert.False(game.Ui.shopNoti.ActiveSelf);
+
         GlobalController.Instance!.ForTesting = true;
         Assert.True(assets.SkinItems[9].IsUnlocked);
     }

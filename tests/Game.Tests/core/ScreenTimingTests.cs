@@ -110,6 +110,27 @@ public sealed class ScreenTimingTests
     }
 
     [Fact]
+    public void The_claim_buttons_take_touches_only_once_their_fade_of_a_fifth_of_a_second_is_done()
+    {
+        using TestGame game = new TestGame().LaunchToHome();
+        game.StartLevel();
+        game.Level.Win();
+        CanvasGroup panel = game.Stage.uiReward!.canvas!;
+        game.Host.StepUntilOrThrow(() => panel.Node.ActiveInHierarchy, "the payout panel starts to fade in", 10f);
+        float shown = game.Host.Clock.Time;
+        while (!game.IsTappable("btnClaim"))
+        {
+            Assert.False(game.IsTappable("btnClaimX5"));
+            game.Host.Step();
+            Assert.True(game.Host.Clock.Time - shown < 1f, "the claim buttons never took touches");
+        }
+
+        Assert.True(game.Host.Clock.Time - shown >= 0.2f - 0.02f, $"took touches {game.Host.Clock.Time - shown:F2} s into the 0.2 s fade");
+        Assert.Equal(1f, panel.Alpha, 3);
+        Assert.True(game.IsTappable("btnClaimX5"));
+    }
+
+    [Fact]
     public void Claim_hides_the_panel_at_once_and_counts_the_total_up_in_half_a_second()
     {
         using var game = new TestGame();

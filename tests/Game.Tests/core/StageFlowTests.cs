@@ -46,6 +46,16 @@ public sealed class StageFlowTests
     }
 
     [Fact]
+    public void The_end_of_a_level_switches_the_blood_alert_off()
+    {
+        using TestGame game = new TestGame().LaunchToHome();
+        game.StartLevel();
+        game.Ui.SetBloodAlertActive(true);
+        game.Level.Die();
+        Assert.False(game.Ui.bloodAlert!.ActiveSelf);
+    }
+
+    [Fact]
     public void Death_changes_no_progress_and_shows_replay_and_skip()
     {
         using var game = new TestGame();
@@ -68,8 +78,10 @@ public sealed class StageFlowTests
     {
         using var game = new TestGame();
         TestGame.SeedProgress(game.Store, """{"LevelIndex":2,"LevelCycleCount":1,"Coin":100}""");
+        // A replay of level 2 is asked for (as the replay button and the level selector do).
+        GlobalController.ReplayingLevel = 2;
         game.LaunchToHome();
-        GlobalController.ReplayingLevel = 0;
+        Assert.Equal("L2", game.Level.Label);
         WinAndReachRewardRoom(game);
         StageController old = game.Stage;
         Assert.Equal(500, old.earning);

@@ -79,6 +79,22 @@ internal sealed class ShippedLevelStage : IDisposable
         Host.Step();
     }
 
+    /// <summary>A quick flick from <paramref name="from"/> to <paramref name="to"/> over a few frames (screen pixels).</summary>
+    public void SwipeScreen(Vector2 from, Vector2 to)
+    {
+        PointerInput input = EventSystem.For(Host).Input;
+        input.Press(from);
+        Host.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            input.Move(Vector2.Lerp(from, to, i / 6f));
+            Host.Step();
+        }
+
+        input.Release(to);
+        Host.Step();
+    }
+
     /// <summary>A tap in the middle of the screen, a little low: where a thumb rests.</summary>
     public void TapScreen() => TapAt(new Vector2(Host.ScreenWidth * 0.5f, Host.ScreenHeight * 0.6f));
 
@@ -111,6 +127,12 @@ internal sealed class ShippedLevelStage : IDisposable
             if (done())
             {
                 return;
+            }
+
+            // The stage's revive offer is declined, as the autoplay player does.
+            if (autoplay is not null && IsTappable("btnSkipRevive"))
+            {
+                Tap("btnSkipRevive");
             }
 
             if (autoplay is not null && strategy is not null && LiveLevel is { Exists: true })

@@ -114,6 +114,21 @@ public sealed class MediationAdsControllerTests
     }
 
     [Fact]
+    public void Load_retries_go_on_while_the_game_is_frozen_so_the_revive_button_gets_its_advertisement()
+    {
+        var settings = new AdSettings { FillRate = 0f, LoadLatencySeconds = 0f, FailureMessage = "no inventory" };
+        world.WithAds(settings);
+        world.Host.StepUntilOrThrow(() => world.Count("ads_reward_failed") >= 1, "a failed rewarded load", 2f);
+
+        // The revive panel freezes the game; the network recovers meanwhile.
+        world.Host.Clock.TimeScale = 0f;
+        settings.FillRate = 1f;
+        world.Host.StepUntilOrThrow(() => Network.IsReady(AdFormat.Rewarded, "reward"), "a rewarded advertisement while frozen", 10f);
+        world.Host.StepUntilOrThrow(() => Network.IsReady(AdFormat.Interstitial, "inter"), "an interstitial while frozen", 10f);
+        Assert.Equal(0, Ads.retryAttemptReward);
+    }
+
+    [Fact]
     public void A_rewarded_card_closed_before_its_countdown_grants_nothing()
     {
         world.WithAds();

@@ -157,9 +157,16 @@ public sealed class AutoplayPlayer : IFrameInput
         if (currentStage.CurrentStage == StageScreen.Home && !currentStage.IsOver && ReferenceEquals(live, level) && live is not null)
         {
             // An interstitial may come up over the home screen as the stage reopens.
-            if (!Context.Busy && Due() && !ClearDialogs())
+            if (!Context.Busy && Due() && !ClearDialogs() && Strategy?.StepBeforeStart(Context) != true)
             {
-                TapToStart();
+                if (Strategy is { PlaysOnHomeScreen: true })
+                {
+                    Strategy.Step(Context);
+                }
+                else
+                {
+                    TapToStart();
+                }
             }
 
             return;

@@ -18,6 +18,13 @@ public abstract class AutoplayStrategy
     /// <summary>The variant this strategy plays (empty for the plain one).</summary>
     public virtual string Variant => string.Empty;
 
+    /// <summary>
+    /// The minigame takes its first moves on the home screen and starts the level itself (the
+    /// marbles' mode choice and first flick): the player then steps the strategy there too,
+    /// instead of tapping the stage's start prompt.
+    /// </summary>
+    public virtual bool PlaysOnHomeScreen => false;
+
     /// <summary>A level of this kind has just been set up: forget what was remembered of the last one.</summary>
     public virtual void Begin(AutoplayContext context)
     {
@@ -28,4 +35,11 @@ public abstract class AutoplayStrategy
     /// Start a gesture only when <see cref="AutoplayContext.Busy"/> is false, or queue after it.
     /// </summary>
     public abstract void Step(AutoplayContext context);
+
+    /// <summary>
+    /// Called on the home screen before the player's start tap, for a minigame that asks for a
+    /// choice before it starts (the brawl's weapon). Return true when it acted (or must wait), so
+    /// the player does not tap to start this frame; the default leaves the start to the player.
+    /// </summary>
+    public virtual bool StepBeforeStart(AutoplayContext context) => false;
 }

@@ -46,6 +46,9 @@ public sealed class CandyBox : Behaviour
     /// <summary>The box takes taps (off until the choosing pose is reached).</summary>
     public bool TapEnabled { get; set; }
 
+    /// <summary>Every ring piece is broken and the win was given.</summary>
+    public bool IsCarved { get; private set; }
+
     /// <summary>The lid is off and the pieces can be tapped.</summary>
     public bool IsOpen { get; private set; }
 
@@ -56,9 +59,11 @@ public sealed class CandyBox : Behaviour
         listPieceToBreak = [];
         listOuterPieces = [];
         CandyCore = new Node("CandyCore", CandyBase ?? Node) { LocalPosition = Vector3.Zero, LocalRotation = Quaternion.Identity };
+        float hidden = Node.Position.Y + CandyCarveScene.LipHeight - 0.3f;
         foreach (CandyPiece piece in listPieces)
         {
             piece.Refresh(this);
+            piece.hiddenBelow = hidden;
             if (piece.IsRing)
             {
                 listPieceToBreak.Add(piece);
@@ -123,6 +128,7 @@ public sealed class CandyBox : Behaviour
         if (listPieceToBreak.Remove(piece) && listPieceToBreak.Count == 0)
         {
             theGame.Complete();
+            IsCarved = true;
             foreach (CandyPiece outer in listOuterPieces)
             {
                 outer.Break();
@@ -145,4 +151,44 @@ public sealed class CandyBox : Behaviour
     }
 
     public void DisableTouching() => isChosen = true;
+
+    /// <summary>The unbroken piece of this open box's candy under a world ray, or null.</summary>
+    public CandyPiece? PieceAt(Vector3 origin, Vector3 direction)
+    {
+        if (!IsOpen || CandyBase is null)
+        {
+            return null;
+        }
+
+        // The candy's face is its base's local z = 0 plane.
+        Vector3 o = CandyBase.InverseTransformPoint(origin);
+        Vector3 d = CandyBase.InverseTransformPoint(origin + direction) - o;
+        if (MathF.Abs(d.Z) < 1e-6f)
+        {
+            return null;
+        }
+
+        float t = -o.Z / d.Z;
+        if (t <= 0f)
+        {
+            return null;
+        }
+
+        Vector3 hit = o + (d * t);
+        foreach (CandyPiece piece in listPieces)
+        {
+            if (piece.isBroken)
+            {
+                continue;
+            }
+
+            Vector3 at = CandyBase.InverseTransformPoint(piece.Node.Position);
+            if (MathF.Abs(hit.X - at.X) <= piece.size.X / 2f && MathF.Abs(hit.Y - at.Y) <= piece.size.Y / 2f)
+            {
+                return piece;
+            }
+        }
+
+        return null;
+    }
 }

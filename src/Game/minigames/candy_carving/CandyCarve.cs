@@ -83,6 +83,7 @@ public sealed class CandyCarve : SingleLevelController
     private bool carving;
     private bool? outcome;
     private int pieceLayer = -1;
+    private int collidedWith = Layers.AllMask;
 
     public bool IsReadyToStart { get; private set; }
 
@@ -133,9 +134,15 @@ public sealed class CandyCarve : SingleLevelController
 
         executor?.SetUp(true);
 
-        // Broken pieces fall through the candy they came from, not onto the pieces below them.
+        // Broken pieces drop straight out of the candy behind the box's lip, touching nothing on the way.
         pieceLayer = Layers.NameToLayer("CandyPiece");
-        PhysicsWorld.Of(Node).SetLayerCollision(pieceLayer, pieceLayer, false);
+        PhysicsWorld world = PhysicsWorld.Of(Node);
+        collidedWith = world.CollisionMaskOf(pieceLayer);
+        for (int l = 0; l < 32; l++)
+        {
+            world.SetLayerCollision(pieceLayer, l, false);
+        }
+
         foreach (CandyBox box in listCandyBoxes)
         {
             if (listCandyPrefabs.Count == 0 || box.CandyBase is null)
@@ -310,7 +317,11 @@ public sealed class CandyCarve : SingleLevelController
     {
         if (pieceLayer >= 0 && Node.Scene.IsLoaded)
         {
-            PhysicsWorld.Of(Node).SetLayerCollision(pieceLayer, pieceLayer, true);
+            PhysicsWorld world = PhysicsWorld.Of(Node);
+            for (int l = 0; l < 32; l++)
+            {
+                world.SetLayerCollision(pieceLayer, l, Layers.Contains(collidedWith, l));
+            }
         }
     }
 }

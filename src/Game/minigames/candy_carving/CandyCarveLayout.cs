@@ -14,11 +14,11 @@ public sealed class CandyCarveLayout
 
     /// <summary>Side of one square piece of candy.</summary>
     [RangeCheck(0.2, 0.6)]
-    public float pieceSize = 0.34f;
+    public float pieceSize = 0.42f;
 
     /// <summary>How far out from the shape's edge the ring of pieces to break reaches.</summary>
     [RangeCheck(0, 1)]
-    public float ringWidth = 0.3f;
+    public float ringWidth = 0.45f;
 
     /// <summary>Other contestants standing behind the player.</summary>
     [RangeCheck(0, 12)]

@@ -19,7 +19,10 @@ namespace SurvivalRounds.Minigames.CandyCarving;
 /// </summary>
 public static class CandyCarveScene
 {
-    public const float CandyHeight = 2.5f;
+    public const float CandyHeight = 2.9f;
+
+    /// <summary>Top of the lip along the front of a box's foot, just under the candy: falling pieces drop behind it.</summary>
+    public const float LipHeight = 1f;
     public const float BoxSize = 4.8f;
     public const float BoxSpacing = 5.4f;
     public const float PlayerZ = -15f;
@@ -53,6 +56,14 @@ public static class CandyCarveScene
             HyperCharacter ai = Figures.Contestant(field, CharacterType.AI, 0, "Contestant");
             float side = i % 2 == 0 ? -1f : 1f;
             Stand(ai, new Vector3(side * (7f + ((i / 2) % 3 * 2.5f)), 0f, PlayerZ - 7f - (i / 6 * 3f)), 0f);
+
+            // The crowd only stands and watches: no capsule pressing on the ground every step.
+            ai.MoveMode = MoveMode.None;
+            if (ai.controller is not null)
+            {
+                ai.controller.Enabled = false;
+            }
+
             level.listAICharacters.Add(ai);
         }
 
@@ -94,6 +105,7 @@ public static class CandyCarveScene
             Box(node, "Rim", new Vector3(0f, mid + (side * ((h / 2f) - 0.1f)), 0.1f), new Vector3(h, 0.2f, 0.9f), Tin);
         }
 
+        Box(node, "Lip", new Vector3(0f, LipHeight / 2f, -0.4f), new Vector3(h, LipHeight, 0.2f), Tin);
         var lid = new Node("top", node) { LocalPosition = new Vector3(0f, mid, -0.4f) };
         Box(lid, "Lid", Vector3.Zero, new Vector3(h + 0.1f, h + 0.1f, 0.16f), Lid);
         Shape(lid, "Circle", PrimitiveKind.Cylinder, new Vector3(-1.2f, 0.9f, -0.1f), new Vector3(0.9f, 0.03f, 0.9f), Symbol).LocalEulerAngles = new Vector3(90f, 0f, 0f);

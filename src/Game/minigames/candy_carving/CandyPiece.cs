@@ -11,15 +11,22 @@ namespace SurvivalRounds.Minigames.CandyCarving;
 /// One tappable piece of a candy. Its role is its tag: "CandyPiece" is the shape itself (the
 /// core), "CandyPieceToBreak" the ring around it, anything else the outside. A tap breaks it off
 /// (whether or not the level is judging taps): it falls, greying over 3 s, and is put away once
-/// out of sight.
+/// out of sight (behind the box's front lip, or after 3.5 s). A piece is a square tile, so its collider is the box of its own shape (the
+/// tile's convex hull). It stays switched off while the piece sits in the candy — a tap finds
+/// its piece on the candy's face (<see cref="CandyBox.PieceAt"/>), so a hundred and more resting
+/// pieces cost the physics nothing — and comes on, much smaller than the tile, when the piece breaks off.
+/// Falling pieces touch nothing (the level takes their layer out of every contact): they drop
+/// straight out of the candy behind the lip.
 /// </summary>
 public sealed class CandyPiece : Behaviour
 {
     public const float GreyTime = 3f;
     public const float FallenLifetime = 3.5f;
+    public const float FallingColliderScale = 0.3f;
+
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
 
-    public MeshCollider? Col;
+    public BoxCollider? Col;
 
     public MeshRenderer? Rend;
 
@@ -27,8 +34,11 @@ public sealed class CandyPiece : Behaviour
 
     public bool isBroken;
 
-    /// <summary>The corners of the piece, in its own frame, for its collider.</summary>
-    public Vector3[] hull = [];
+    /// <summary>The size of the tile, in its own frame, for its collider.</summary>
+    public Vector3 size = Vector3.One;
+
+    /// <summary>World height below which a falling piece is hidden behind its box's front lip and put away.</summary>
+    public float hiddenBelow = float.NegativeInfinity;
 
     public bool IsCore => Node.Tag == Constants.Tag.CandyPiece;
 
@@ -37,10 +47,18 @@ public sealed class CandyPiece : Behaviour
     /// <summary>Takes the piece into a box: a collider of its shape, its renderer, the candy layer.</summary>
     public void Refresh(CandyBox owner)
     {
-        Col ??= Node.GetComponent<MeshCollider>() ?? Node.AddComponent(new MeshCollider { Points = hull });
+        Col ??= Node.GetComponent<BoxCollider>() ?? Node.AddComponent(new BoxCollider { Size = size, Enabled = false });
         Rend ??= Node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         Node.Layer = Layers.NameToLayer("CandyPiece");
         box = owner;
+    }
+
+    protected override void Update()
+    {
+        if (isBroken && Node.Position.Y < hiddenBelow)
+        {
+            Node.SetActive(false);
+        }
     }
 
     /// <summary>The player's tap on this piece.</summary>
@@ -63,8 +81,8 @@ public sealed class CandyPiece : Behaviour
         box?.OnTouchPiece(this);
         if (Col is not null)
         {
-            // The hull already is convex; it is rebuilt for the body that now carries it.
-            Col.Refresh();
+            Col.Size = size * FallingColliderScale;
+            Col.Enabled = true;
         }
 
         Node.AddComponent(new Rigidbody { Mass = 0.2f });

@@ -14,7 +14,7 @@ namespace SurvivalRounds.Minigames.CandyCarving;
 /// </summary>
 public static class CandyTemplates
 {
-    public const float Radius = 2.2f;
+    public const float Radius = 1.9f;
     public const float Thickness = 0.12f;
 
     private static readonly Color Outer = Color.FromBytes(0xe7, 0xb0, 0x62);
@@ -51,12 +51,6 @@ public static class CandyTemplates
     {
         var candy = new Node(shape + "(Clone)", parent);
         candy.SetActive(false);
-        float half = pieceSize / 2f;
-        Vector3[] hull =
-        [
-            new(-half, -half, -Thickness / 2f), new(half, -half, -Thickness / 2f), new(-half, half, -Thickness / 2f), new(half, half, -Thickness / 2f),
-            new(-half, -half, Thickness / 2f), new(half, -half, Thickness / 2f), new(-half, half, Thickness / 2f), new(half, half, Thickness / 2f),
-        ];
         var size = new Vector3(pieceSize * 0.94f, pieceSize * 0.94f, Thickness);
         foreach (Vector2 p in Cells(pieceSize))
         {
@@ -71,7 +65,7 @@ public static class CandyTemplates
             // The ring is pressed in a little, so the shape's outline reads as a groove.
             float depth = tag == Constants.Tag.CandyPieceToBreak ? 0.04f : 0f;
             LevelProps.Shape(piece, "Candy", PrimitiveKind.Cube, new Vector3(0f, 0f, depth), size, colour);
-            piece.AddComponent(new CandyPiece { hull = hull });
+            piece.AddComponent(new CandyPiece { size = new Vector3(pieceSize, pieceSize, Thickness) });
         }
 
         return candy;

@@ -75,7 +75,7 @@ public sealed class UICarveCandy : MinigameLayer, IPointerClickHandler, IPointer
     {
     }
 
-    /// <summary>A tap on the scene: the first unbroken piece or closed box under the finger takes it.</summary>
+    /// <summary>A tap on the scene: the unbroken piece of the open candy under the finger takes it, else the box under it.</summary>
     public void TapWorld(Vector2 screen)
     {
         if (CameraController.Instance?.GameCamera is not { } cam)
@@ -84,20 +84,15 @@ public sealed class UICarveCandy : MinigameLayer, IPointerClickHandler, IPointer
         }
 
         Engine.Rendering.Ray ray = cam.ScreenPointToRay(screen);
+        if (theGame?.currentCandyBox?.PieceAt(ray.Origin, ray.Direction) is { } piece)
+        {
+            piece.OnTapped();
+            return;
+        }
+
         PhysicsWorld.Of(Node).RaycastAll(ray.Origin, ray.Direction, hits, 200f);
         foreach (RaycastHit hit in hits)
         {
-            if (hit.Node.GetComponentInParent<CandyPiece>() is { } piece)
-            {
-                if (piece.isBroken)
-                {
-                    continue;
-                }
-
-                piece.OnTapped();
-                return;
-            }
-
             if (hit.Node.GetComponentInParent<CandyBox>() is { } box)
             {
                 box.OnTapped();

@@ -124,6 +124,12 @@ public sealed class ColorSort : SingleLevelController, IKeyboardChoices
         guard?.SetUp(true);
         if (player is not null)
         {
+            // The stage's trace reports the player's state; the player only stands, celebrates or is shot.
+            if (StageController.Instance is { } stage)
+            {
+                stage.MainCharacter = player;
+            }
+
             player.SetUp(true);
             player.SetIndicatorActive(false);
         }

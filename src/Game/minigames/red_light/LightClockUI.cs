@@ -22,6 +22,9 @@ public abstract class LightClockUI : MinigameLayer
 
     public Node? redLight;
 
+    /// <summary>The warning shown while the doll's head turns toward the field: moving is about to be deadly.</summary>
+    public Node? turningLight;
+
     /// <summary>The clock (on its pill); built with <see cref="MinigameUi.ClockPill"/>.</summary>
     public CountdownClock? clock;
 
@@ -52,8 +55,22 @@ public abstract class LightClockUI : MinigameLayer
     {
         redLight?.SetActive(isRed);
         greenLight?.SetActive(!isRed);
+        turningLight?.SetActive(false);
         progress?.SetProgress(isRed ? 0f : 1f);
         progress?.SetProgress(isRed ? 1f : 0f, 0, Math.Max(lightDuration, 0.01f));
+    }
+
+    /// <summary>The head is turning toward the field: the card warns before the light is red.</summary>
+    public void ShowTurning()
+    {
+        if (turningLight is null)
+        {
+            return;
+        }
+
+        turningLight.SetActive(true);
+        greenLight?.SetActive(false);
+        redLight?.SetActive(false);
     }
 
     protected void BeginClock(int seconds)

@@ -183,6 +183,7 @@ public abstract class LightCycleLevel : SingleLevelController
             return;
         }
 
+        ShowTurning();
         doll.TurnHead(OnFacingField);
     }
 
@@ -379,6 +380,9 @@ public abstract class LightCycleLevel : SingleLevelController
 
     protected abstract void ShowLight(bool isRed, float lightDuration);
 
+    /// <summary>The doll has begun to turn toward the field: the light card warns.</summary>
+    protected abstract void ShowTurning();
+
     protected void PlayChant(float pitch)
     {
         if (ChantClip is { } clip)
@@ -390,8 +394,14 @@ public abstract class LightCycleLevel : SingleLevelController
     private void StartWalking(HyperCharacter ai) =>
         ai.MoveDelay(Random.Range(0f, 0.5f), new Vector2(Random.Range(-0.1f, 0.1f), Random.Range(0.8f, 1f)));
 
+    /// <summary>The head faces the field. A turn that ends after play stopped re-arms nothing.</summary>
     private void OnFacingField()
     {
+        if (IsStopped)
+        {
+            return;
+        }
+
         isRedLight = true;
         nextDuration = redTimeRange.RandomValueFrom(Random);
         Invoke(nameof(GreenLight), GreenLight, nextDuration);
@@ -401,6 +411,11 @@ public abstract class LightCycleLevel : SingleLevelController
 
     private void OnFacingAway()
     {
+        if (IsStopped)
+        {
+            return;
+        }
+
         greenTimeRange = new rfloat(greenTimeRange.Min / GreenShrink, greenTimeRange.Max / GreenShrink);
         nextDuration = greenTimeRange.RandomValueFrom(Random);
         Invoke(nameof(RedLight), RedLight, nextDuration);

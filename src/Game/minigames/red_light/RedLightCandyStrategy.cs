@@ -4,56 +4,28 @@ using SurvivalRounds.Characters;
 namespace SurvivalRounds.Minigames.RedLight;
 
 /// <summary>
-/// Red light with bombs: played like the plain level, but while running the thumb steers round
-/// every unexploded bomb a few steps ahead, toward the side the contestant already leans to,
-/// and back toward the middle of the field when the way is clear.
+/// Red light with bombs: played like the plain level, and every bomb that has not gone off is
+/// one more thing to steer round (its blast trigger is under half a metre in radius at scale 1; a margin is kept).
 /// </summary>
 public sealed class RedLightCandyStrategy : RedLightStrategy
 {
-    /// <summary>How far ahead (metres) a bomb is worth swerving for, and how wide the contestant's lane is.</summary>
-    private const float LookAhead = 7f;
-    private const float Lane = 1.9f;
-
-    /// <summary>Beyond this distance from the middle of the field the way back is taken.</summary>
-    private const float Wander = 8f;
+    private const float BombHalfWidth = 0.7f;
 
     public override string Variant => RedLightCandyBuilder.CandyVariant;
 
-    protected override Vector2 Heading(LightCycleLevel level, HyperCharacter player)
+    protected override void AddHazards(LightCycleLevel level, List<(Vector3 At, float HalfWidth)> into)
     {
         if (level is not RedLightGreenLightCandy candy)
         {
-            return base.Heading(level, player);
+            return;
         }
 
-        Vector3 at = player.Node.Position;
-        Bomb? nearest = null;
-        float nearestAhead = float.MaxValue;
         foreach (Bomb bomb in candy.Bombs)
         {
-            if (!bomb.Exists || bomb.HasExploded)
+            if (bomb.Exists && !bomb.HasExploded)
             {
-                continue;
-            }
-
-            Vector3 b = bomb.Node.Position;
-            float ahead = b.Z - at.Z;
-            if (ahead > -0.5f && ahead < LookAhead && MathF.Abs(b.X - at.X) < Lane + (0.5f * bomb.Node.LocalScale.X) && ahead < nearestAhead)
-            {
-                nearest = bomb;
-                nearestAhead = ahead;
+                into.Add((bomb.Node.Position, BombHalfWidth * bomb.Node.LocalScale.X));
             }
         }
-
-        float middle = candy.Node.Position.X;
-        if (nearest is not null)
-        {
-            float dx = at.X - nearest.Node.Position.X;
-            float side = MathF.Abs(dx) > 0.05f ? MathF.Sign(dx) : (at.X > middle ? -1f : 1f);
-            return Vector2.Normalize(new Vector2(side * 1.2f, 1f));
-        }
-
-        float off = at.X - middle;
-        return MathF.Abs(off) > Wander ? Vector2.Normalize(new Vector2(-MathF.Sign(off) * 0.5f, 1f)) : new Vector2(0f, 1f);
     }
 }

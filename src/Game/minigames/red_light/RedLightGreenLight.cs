@@ -203,6 +203,8 @@ public sealed class RedLightGreenLight : LightCycleLevel
 
     protected override void ShowLight(bool isRed, float lightDuration) => redLight?.TurnLight(isRed, lightDuration);
 
+    protected override void ShowTurning() => redLight?.ShowTurning();
+
     protected override void Update()
     {
         if (!IsPlayerCaught())

@@ -130,6 +130,8 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
 
     protected override void ShowLight(bool isRed, float lightDuration) => redLight?.TurnLight(isRed, lightDuration);
 
+    protected override void ShowTurning() => redLight?.ShowTurning();
+
     protected override void Update()
     {
         if (!IsPlayerCaught())

@@ -22,6 +22,9 @@ public static class RedLightInterface
     public static readonly Color Stop = MinigameUi.Stop;
     public static readonly Color Shade = MinigameUi.Shade;
 
+    /// <summary>The warning colour of the light card while the doll turns to the field.</summary>
+    public static readonly Color Amber = Hex("#F59E0B");
+
     public static UIRedLight BuildPlain(Node levelRoot, RedLightGreenLight game)
     {
         UIRedLight ui = MinigameUi.CreateLayer(levelRoot, "UIRedLight", new UIRedLight { game = game });
@@ -30,7 +33,8 @@ public static class RedLightInterface
 
         BuildHud(root, ui);
 
-        Node prompt = MinigameUi.Prompt(root, "TutStart", "HOLD TO RUN", "Let go before the doll turns around!");
+        // This level walks only while the finger drags (a still press does nothing), and the prompt says so.
+        Node prompt = MinigameUi.Prompt(root, "TutStart", "DRAG TO RUN", "Let go before the doll turns around!");
         ui.tut = [prompt];
 
         FloatingJoystick stick = FloatingJoystick.Create(root, "Joystick", 300f);
@@ -68,6 +72,8 @@ public static class RedLightInterface
         ui.greenLight = Light(card.Node, "greenLight", Go, "GREEN LIGHT");
         ui.redLight = Light(card.Node, "redLight", Stop, "RED LIGHT");
         ui.redLight.SetActive(false);
+        ui.turningLight = Light(card.Node, "turningLight", Amber, "TURNING");
+        ui.turningLight.SetActive(false);
 
         Image bar = Panel(card.Node, "PhaseBar", At(new(0f, 0.5f), new(395, 42), new(370, 34)), new Color(1f, 1f, 1f, 0.18f), 17);
         Image fill = Panel(bar.Node, "Fill", Fill(), Color.White, 17);

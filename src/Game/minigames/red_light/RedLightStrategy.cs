@@ -15,6 +15,9 @@ namespace SurvivalRounds.Minigames.RedLight;
 /// <item>Lose: keep running through red until the doll shoots.</item>
 /// <item>Random: the shared monkey (<see cref="AutoplayMonkey"/>).</item>
 /// </list>
+/// While running, the thumb steers round whatever stands a few steps ahead in the contestant's
+/// lane — the season's pillars ("Obstacle"), and in the candy level the bombs — toward the side
+/// it already leans to, and drifts back toward the middle of the field once the way is clear.
 /// The plain level's start tap is the player's: the stage's home tap lands on the level's pad.
 /// </summary>
 public class RedLightStrategy : AutoplayStrategy
@@ -37,6 +40,18 @@ public class RedLightStrategy : AutoplayStrategy
     /// <summary>Game seconds into the doll's turn to the field by which the thumb is lifted (its quickest turn is 0.4 s).</summary>
     private const float LiftIntoTurn = 0.2f;
 
+    /// <summary>How far ahead (metres) something is worth swerving for, and the contestant's own half width.</summary>
+    private const float LookAhead = 7f;
+    private const float BodyHalfWidth = 0.9f;
+
+    /// <summary>Beyond this distance from the middle of the field the way back is taken.</summary>
+    private const float Wander = 8f;
+
+    /// <summary>Half the footprint of a pillar.</summary>
+    private const float PillarHalfWidth = 0.9f;
+
+    private readonly List<(Vector3 At, float HalfWidth)> pillars = [];
+    private readonly List<(Vector3 At, float HalfWidth)> hazards = [];
     private bool running;
     private float? turnSeenAt;
     private Vector2 heading;
@@ -49,6 +64,13 @@ public class RedLightStrategy : AutoplayStrategy
         running = false;
         heading = Vector2.Zero;
         turnSeenAt = null;
+
+        // The pillars stand still all level: seen once, remembered.
+        pillars.Clear();
+        if (context.Level is { } level)
+        {
+            FindPillars(level.Node);
+        }
     }
 
     public override void Step(AutoplayContext c)
@@ -121,8 +143,59 @@ public class RedLightStrategy : AutoplayStrategy
         return c.Host.Clock.Time - turnSeenAt.Value < LiftIntoTurn;
     }
 
-    /// <summary>The way to run on the field (x right, y forward), unit length; straight ahead unless something is in the way.</summary>
-    protected virtual Vector2 Heading(LightCycleLevel level, HyperCharacter player) => new(0f, 1f);
+    /// <summary>Things on the field that come and go (the candy level's live bombs), with their half widths.</summary>
+    protected virtual void AddHazards(LightCycleLevel level, List<(Vector3 At, float HalfWidth)> into)
+    {
+    }
+
+    /// <summary>The way to run on the field (x right, y forward), unit length: round the nearest thing ahead in the lane, else on.</summary>
+    private Vector2 Heading(LightCycleLevel level, HyperCharacter player)
+    {
+        hazards.Clear();
+        hazards.AddRange(pillars);
+        AddHazards(level, hazards);
+        Vector3 at = player.Node.Position;
+        float nearestAhead = float.MaxValue;
+        float nearestX = 0f;
+        foreach ((Vector3 h, float halfWidth) in hazards)
+        {
+            float ahead = h.Z - at.Z;
+            if (ahead > -halfWidth && ahead < LookAhead && MathF.Abs(h.X - at.X) < halfWidth + BodyHalfWidth && ahead < nearestAhead)
+            {
+                nearestAhead = ahead;
+                nearestX = h.X;
+            }
+        }
+
+        float middle = level.Node.Position.X;
+        if (nearestAhead < float.MaxValue)
+        {
+            float dx = at.X - nearestX;
+            float side = MathF.Abs(dx) > 0.05f ? MathF.Sign(dx) : (at.X > middle ? -1f : 1f);
+            return Vector2.Normalize(new Vector2(side * 1.2f, 1f));
+        }
+
+        float off = at.X - middle;
+        return MathF.Abs(off) > Wander ? Vector2.Normalize(new Vector2(-MathF.Sign(off) * 0.5f, 1f)) : new Vector2(0f, 1f);
+    }
+
+    private void FindPillars(Engine.Core.Node node)
+    {
+        foreach (Engine.Core.Node child in node.Children)
+        {
+            if (!child.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (child.CompareTag(Constants.Tag.Obstacle))
+            {
+                pillars.Add((child.Position, PillarHalfWidth * MathF.Max(child.LocalScale.X, child.LocalScale.Z)));
+            }
+
+            FindPillars(child);
+        }
+    }
 
     /// <summary>Screen offset of the thumb for a heading: forward is up the screen.</summary>
     private static Vector2 ThumbOffset(AutoplayContext c, Vector2 heading) => new Vector2(heading.X, -heading.Y) * (Push * c.ScreenSize.Y);

@@ -62,7 +62,12 @@ public sealed class ColorSortDataTests
         game.TapTube(0);
         Assert.Equal(0, game.Level.tutStepIndex);
         game.Move(1, 3);
+        Assert.False(game.Board.eComplete!.IsPlaying);
         game.Move(2, 1);
+
+        // Tube 1 is complete: the effect plays there.
+        Assert.True(game.Board.eComplete.IsPlaying);
+        Assert.Equal(game.Board.containers[1].Node.Position, game.Board.eComplete.Node.Position);
         Assert.False(game.Board.IsBoardComplete());
         game.Move(2, 3);
         Assert.Equal("winning", game.Level.Phase);
@@ -110,8 +115,7 @@ public sealed class ColorSortDataTests
         game.Settle();
         game.TapTube(0);
         game.Settle();
-        using JsonDocument line = JsonDocument.Parse(TraceLine(game));
-        JsonElement root = line.RootElement;
+        JsonElement root = game.TraceLine();
         Assert.Equal(45, root.GetProperty("clock").GetInt32());
         Assert.Equal(0, root.GetProperty("selected").GetInt32());
         JsonElement[] tubes = [.. root.GetProperty("containers").EnumerateArray()];
@@ -124,22 +128,5 @@ public sealed class ColorSortDataTests
             var at = new System.Numerics.Vector2(tubes[i].GetProperty("x").GetSingle(), tubes[i].GetProperty("y").GetSingle());
             Assert.True(System.Numerics.Vector2.Distance(game.ScreenOf(game.Board.containers[i]), at) < 0.1f);
         }
-    }
-
-    private static byte[] TraceLine(ColorSortStage game)
-    {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            foreach (ITraceSource source in game.Host.TraceSources.OfType<ColorSortTrace>())
-            {
-                source.WriteTrace(writer);
-            }
-
-            writer.WriteEndObject();
-        }
-
-        return buffer.ToArray();
     }
 }

@@ -240,6 +240,24 @@ public sealed class ColorSortPlayTests
         Assert.NotEqual(before, game.Board.selectedContainer);
     }
 
+    [Fact]
+    public void Every_colour_carries_a_shape_of_its_own_on_the_face_turned_to_the_camera()
+    {
+        using ColorSortStage game = new ColorSortStage().Launch();
+        var shapes = new HashSet<string>();
+        foreach (ColorSortColor colour in Enum.GetValues<ColorSortColor>())
+        {
+            ColorSortTarget ball = ColorSortBoards.Ball(game.Board.Node, ColorSortPalette.Materials());
+            ball.Node.SetActive(true);
+            ball.SetUp(colour);
+            Node mark = ball.Node.FindChild(ColorSortPalette.MarkName)!;
+            Assert.True(mark.LocalPosition.Z < -ColorSortPalette.BallDiameter / 2f, $"{colour}: the mark sits on the front of the ball");
+            Assert.Equal(ColorSortPalette.BallColors[(int)colour], ball.meshRenderer!.SharedMaterial.Color);
+            string shape = string.Join(";", mark.Children.Select(p => $"{p.GetComponent<Engine.Rendering.MeshRenderer>()!.Mesh!.Name}{p.LocalScale}{p.LocalEulerAngles}{p.LocalPosition}"));
+            Assert.True(shapes.Add(shape), $"{colour} has the mark of another colour");
+        }
+    }
+
     /// <summary>Every resting ball sits on its own tube's slot for its place, or (the lifted one) on that tube's port.</summary>
     private static void AssertDrawnWhereCounted(ColorSortStage game)
     {

@@ -1,56 +1,37 @@
 using System.Numerics;
 using SurvivalRounds.Core;
-using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Engine.Core;
-using SurvivalRounds.Engine.Storage;
 using SurvivalRounds.Engine.UI;
-using SurvivalRounds.Game.Tests.Support;
 using SurvivalRounds.Minigames.ColourSort;
-using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Game.Tests.Minigames.ColourSort;
 
 /// <summary>
-/// The real game on a headless host with the shipped resources (a copy whose stage settings
-/// reach every level), playing a colour sort level, and a player's finger: the start tap on the
-/// touch pad and taps on the tubes where the game camera shows them. A level file may be replaced
-/// for one test, and a season chosen through the saved progress.
+/// The shared minigame stage opened on a colour sort level (Level_8 unless told) in a chosen
+/// season, with the verbs of this game: the start tap on the layer's touch pad, taps on the tubes
+/// where the game camera shows them, waiting for the balls to settle, and a move of one ball.
 /// </summary>
 internal sealed class ColorSortStage : IDisposable
 {
-    private readonly string root;
+    private readonly MinigameStage stage;
 
-    public ColorSortStage(int seed = 7, int level = 8, int season = 1, Dictionary<string, string>? levelFiles = null, IKeyValueStore? store = null)
+    /// <param name="season">The season the saved progress has reached; its board is number season − 1.</param>
+    public ColorSortStage(int seed = 7, int level = 8, int season = 1, Dictionary<string, string>? levelFiles = null)
     {
-        SingletonRegistry.Reset();
-        ServiceDoor.AppOpenAds = null;
-        LevelBuilders.Reset();
-        Store = store ?? new MemoryKeyValueStore();
-        root = Path.Combine(Path.GetTempPath(), "sr-coloursort-tests", Guid.NewGuid().ToString("N"));
-        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "resources"), root);
-        File.WriteAllText(Path.Combine(root, "Stage.json"), """{ "Stage": { "levelLimit": 20 }, "Levels": { "levelPrefabPath": "StageLevel/" } }""");
-        foreach ((string name, string json) in levelFiles ?? [])
-        {
-            File.WriteAllText(Path.Combine(root, "StageLevel", name + ".json"), json);
-        }
-
-        // The season a level plays is the one the saved progress has reached.
-        TestGame.SeedProgress(Store, $$"""{ "LevelIndex": {{level}}, "LevelCycleCount": {{season}} }""");
-        Host = new HeadlessHost(new HostOptions { Seed = seed, ResourceRoot = root });
-        Settings = new GameSettings { ForTesting = true };
+        stage = new MinigameStage(level, seed, levelFiles, $$"""{ "LevelIndex": {{level}}, "LevelCycleCount": {{season}} }""");
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => stage.Host;
 
-    public IKeyValueStore Store { get; }
+    public GameSettings Settings => stage.Settings;
 
-    public GameSettings Settings { get; }
+    public Engine.Storage.IKeyValueStore Store => stage.Store;
 
-    public StageController Stage => StageController.Instance ?? throw new InvalidOperationException("no stage");
+    public StageController Stage => stage.Stage;
 
-    public SingleLevelController? LiveLevel => LevelController.Instance?.Level;
+    public SingleLevelController? LiveLevel => stage.LiveLevel;
 
-    public ColorSort Level => LiveLevel as ColorSort ?? throw new InvalidOperationException($"the live level is {LiveLevel?.GetType().Name ?? "none"}");
+    public ColorSort Level => stage.Level<ColorSort>();
 
     public ColorSortBoard Board => Level.gameBoard ?? throw new InvalidOperationException("no board");
 
@@ -58,8 +39,8 @@ internal sealed class ColorSortStage : IDisposable
 
     public ColorSortStage Launch()
     {
-        GameApp.Install(Host, Settings, Store);
-        Host.StepUntilOrThrow(() => StageController.Instance is { CurrentStage: StageScreen.Home } && LiveLevel is ColorSort { Exists: true } && CoverClear(), "the colour sort level's home screen", 20f);
+        stage.Launch();
+        _ = Level;
         return this;
     }
 
@@ -79,14 +60,7 @@ internal sealed class ColorSortStage : IDisposable
     }
 
     /// <summary>A tap on tube <paramref name="index"/> where the player sees it (press, release a frame later).</summary>
-    public void TapTube(int index)
-    {
-        Vector2 at = ScreenOf(Board.containers[index]);
-        Pointer.Press(at);
-        Host.Step();
-        Pointer.Release(at);
-        Host.Step();
-    }
+    public void TapTube(int index) => stage.TapScreen(ScreenOf(Board.containers[index]));
 
     public Vector2 ScreenOf(ColorSortContainer tube)
     {
@@ -109,46 +83,14 @@ internal sealed class ColorSortStage : IDisposable
 
     public IEnumerable<ColorSortTarget> Balls() => Board.containers.SelectMany(c => c.Targets);
 
+    /// <summary>Each tube's balls as colour initials, bottom first.</summary>
     public string[] Contents() => [.. Board.containers.Select(c => string.Concat(c.Targets.Select(b => b.Color.ToString()[0])))];
 
-    public bool IsTappable(string name) => UIQuery.Find(Host, name) is { ActiveInHierarchy: true } && UIQuery.IsTappable(Host, name);
+    public bool IsTappable(string name) => stage.IsTappable(name);
 
-    public void Tap(string name, float maxSeconds = 20f)
-    {
-        Host.StepUntilOrThrow(() => IsTappable(name), $"'{name}' can be tapped", maxSeconds);
-        UIQuery.Tap(Host, name);
-        Host.Step(3);
-    }
+    public void Tap(string name, float maxSeconds = 20f) => stage.Tap(name, maxSeconds);
 
-    public void Dispose()
-    {
-        SingletonRegistry.Reset();
-        LevelBuilders.Reset();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A leftover temp folder is harmless.
-        }
-    }
+    public System.Text.Json.JsonElement TraceLine() => stage.TraceLine<ColorSortTrace>();
 
-    private PointerInput Pointer => EventSystem.For(Host).Input;
-
-    private static bool CoverClear() => GameUIController.Instance?.cover is { Alpha: < 0.01f };
-
-    private static void CopyDirectory(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-
-        foreach (string sub in Directory.GetDirectories(from))
-        {
-            CopyDirectory(sub, Path.Combine(to, Path.GetFileName(sub)));
-        }
-    }
+    public void Dispose() => stage.Dispose();
 }

@@ -200,9 +200,9 @@ public sealed class GlassBridgePlayTests
     }
 
     [Fact]
-    public void Contestants_cross_on_their_own_and_every_pair_one_of_them_stepped_on_is_revealed()
+    public void Contestants_cross_on_their_own_and_a_pane_one_of_them_broke_stays_broken_for_the_player()
     {
-        using MinigameStage game = GlassBridgeStage.Open();
+        using MinigameStage game = GlassBridgeStage.Open(seed: 3);
         BridgeLevel level = game.Bridge();
         Assert.True(game.Player().indicator!.ActiveSelf);
         game.StartAndWaitForPlay();
@@ -210,5 +210,38 @@ public sealed class GlassBridgePlayTests
         int reached = level.aiCharacterStepIndexes.Max();
         Assert.All(level.listGlassPairs.Take(reached + 1), p => Assert.True(p.IsRightIndexRevealed));
         Assert.Equal(0, level.stepIndex);
+
+        // The player walks up to the first pane an AI contestant broke and steps onto its side.
+        int broken = level.listGlassPairs.FindIndex(p => p.BrokenIndex >= 0);
+        Assert.True(broken >= 0, "with this seed a contestant falls");
+        for (int i = 0; i < broken; i++)
+        {
+            game.Jump(safe: true);
+        }
+
+        GlassPair pair = level.listGlassPairs[broken];
+        Assert.False(pair.Glass(pair.BrokenIndex)!.Enabled);
+        game.TapPane(pair.BrokenIndex);
+        game.Host.StepSeconds(HyperCharacter.JumpToSeconds + 0.05f);
+        Assert.Equal(CharacterState.Die, game.Player().CurrentState);
+        Assert.False(pair.Glass(pair.BrokenIndex)!.Enabled);
+    }
+
+    [Fact]
+    public void Contestants_take_every_pair_already_stepped_on_the_right_way()
+    {
+        using MinigameStage game = GlassBridgeStage.Open(seed: 3);
+        BridgeLevel level = game.Bridge();
+
+        // Every pair has been stepped on safely before the contestants set off.
+        foreach (GlassPair pair in level.listGlassPairs)
+        {
+            pair.OnStep(pair.RightIndex);
+        }
+
+        game.StartAndWaitForPlay();
+        game.Host.StepUntilOrThrow(() => level.aiCharacters.All(a => a.CurrentState is CharacterState.Win or CharacterState.Die), "every AI contestant has crossed", 60f);
+        Assert.All(level.aiCharacters, a => Assert.Equal(CharacterState.Win, a.CurrentState));
+        Assert.All(level.listGlassPairs, p => Assert.Equal(-1, p.BrokenIndex));
     }
 }

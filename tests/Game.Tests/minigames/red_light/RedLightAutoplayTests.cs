@@ -58,6 +58,27 @@ public sealed class RedLightAutoplayTests
         Assert.Equal(2, candy.Player.Runs[^1].Level);
     }
 
+    /// <summary>Later seasons: a 30 s clock and a row of pillars across the plain field; up to 11 bombs on the candy field.</summary>
+    [Theory]
+    [InlineData(4, 1, 1)]
+    [InlineData(4, 1, 2)]
+    [InlineData(4, 1, 3)]
+    [InlineData(9, 2, 1)]
+    [InlineData(9, 2, 2)]
+    [InlineData(9, 2, 3)]
+    public void Win_steers_round_the_later_seasons_pillars_and_bombs(int cycle, int level, int seed)
+    {
+        var store = new Engine.Storage.MemoryKeyValueStore();
+        TestGame.SeedProgress(store, $$"""{"LevelIndex":{{level}},"LevelCycleCount":{{cycle}}}""");
+        using var game = new AutoplayStage(AutoplayMode.Win, seed, store: store);
+        AutoplayLevelRun run = game.PlayLevels(1)[0];
+
+        // The plain level opens a season (cycle + 1); the candy level plays in the cycle's own.
+        Assert.True(run.Won, game.Describe());
+        Assert.Equal(level, run.Level);
+        Assert.Equal(400 + (100 * (level == 1 ? cycle + 1 : cycle)), run.CoinsEarned);
+    }
+
     [Theory]
     [InlineData(AutoplayMode.Lose, 0, "", "intro,awaitStart,play,reviveOffer,play,lost,none", "lose")]
     [InlineData(AutoplayMode.Win, 2, "Candy", "awaitStart,intro,play,won,none", "win")]

@@ -89,6 +89,45 @@ public sealed class RedLightDataTests
     }
 
     [Fact]
+    public void About_nineteen_in_a_hundred_walk_into_the_red_light_and_the_guards_take_only_entries_past_the_dolls_two()
+    {
+        using RedLightStage game = new RedLightStage(levelFiles: LevelFiles.Level1(LevelFiles.RedLight(
+            tuning: "\"duration\": 90, \"redTimeRange\": { \"Min\": 2, \"Max\": 3 }, \"greenTimeRange\": { \"Min\": 4, \"Max\": 5 }",
+            layout: "\"crowdSize\": 60, \"rifleGuards\": 4, \"pistolGuards\": 4",
+            full: false))).Launch();
+        RedLightGreenLight level = game.Level;
+        game.StartTap();
+        int drawn = 0;
+        int chosen = 0;
+        int guardPicks = 0;
+        for (int phase = 0; phase < 6; phase++)
+        {
+            foreach (Guard g in level.listGuards)
+            {
+                g.SetAttackTarget(null!);
+            }
+
+            int alive = level.listAICharacters.Count(c => c.CurrentState is not (CharacterState.Win or CharacterState.Die));
+            game.Host.StepUntilOrThrow(() => level.isRedLight, "red", 15f);
+            List<HyperCharacter> executed = [.. level.listPlayersExecuted];
+            drawn += alive;
+            chosen += executed.Count;
+            foreach (Guard g in level.listGuards.Where(g => g.Target is not null))
+            {
+                int index = executed.IndexOf(g.Target!);
+                Assert.True(index >= 2, $"phase {phase}: a guard took entry {index} of {executed.Count}; the doll shoots entries 0 and 1");
+                guardPicks++;
+            }
+
+            game.Host.StepUntilOrThrow(() => !level.isRedLight, "green", 15f);
+        }
+
+        double share = chosen / (double)drawn;
+        Assert.True(share is > 0.13 and < 0.25, $"{chosen} of {drawn} draws walked on ({share:P0}); the rule is 19 in 100");
+        Assert.True(guardPicks >= 8, $"only {guardPicks} guard picks were seen");
+    }
+
+    [Fact]
     public void Shipped_stage_plays_only_built_levels_and_wraps_level_3_to_a_new_season()
     {
         using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":3,"LevelCycleCount":1}""").Launch();

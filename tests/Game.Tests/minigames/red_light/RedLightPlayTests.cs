@@ -75,7 +75,7 @@ public sealed class RedLightPlayTests
         Assert.True(game.IsTappable("btnSkipRevive"));
 
         game.Tap("btnRevive");
-        Assert.Equal(clock + RedLightGreenLight.ReviveSeconds, game.Level.ClockTime);
+        Assert.Equal(clock + 10, game.Level.ClockTime); // a revive gives ten more seconds
         Assert.Equal(CharacterState.Idle, game.Player.CurrentState);
         Assert.True(game.Player.controller!.Enabled);
         game.Host.StepSeconds(RedLightGreenLight.UnfreezeDelay + RedLightGreenLight.UnfreezeTime + 0.05f);
@@ -153,6 +153,75 @@ public sealed class RedLightPlayTests
         Assert.All(standing, c => Assert.Equal(CharacterState.Die, c.CurrentState));
 
         bool GameAlert() => SurvivalRounds.UI.GameUIController.Instance!.bloodAlert!.ActiveSelf;
+    }
+
+    [Fact]
+    public void The_start_prompt_tells_the_truth_a_still_press_stands_and_a_drag_runs()
+    {
+        using RedLightStage game = new RedLightStage().Launch();
+        SurvivalRounds.Engine.Core.Node prompt = SurvivalRounds.Engine.UI.UIQuery.Require(game.Host, "TutStart");
+        string title = prompt.FindChild("Title")!.GetComponent<SurvivalRounds.Engine.UI.Text>()!.Content;
+        Assert.Contains("DRAG", title, StringComparison.Ordinal);
+        Assert.DoesNotContain("HOLD", title, StringComparison.Ordinal);
+
+        game.StartTap();
+        game.Pointer.Press(RedLightStage.Thumb);
+        game.Host.StepSeconds(1f);
+        Assert.Equal(CharacterState.Idle, game.Player.CurrentState);
+        game.Pointer.Move(RedLightStage.Thumb - new System.Numerics.Vector2(0f, 20f));
+        game.Pointer.Move(RedLightStage.Thumb - new System.Numerics.Vector2(0f, 120f));
+        game.Host.Step(2);
+        Assert.Equal(CharacterState.Move, game.Player.CurrentState);
+    }
+
+    [Fact]
+    public void While_the_head_turns_toward_the_field_the_light_card_warns_then_shows_red()
+    {
+        using RedLightStage game = new RedLightStage().Launch();
+        RedLightGreenLight level = game.Level;
+        UIRedLight card = level.redLight!;
+        game.StartTap();
+        Assert.True(card.greenLight!.ActiveInHierarchy);
+        game.Host.StepUntilOrThrow(() => level.doll!.IsTurning, "the head turning toward the field", 15f);
+        Assert.Equal("turning", level.LightName);
+        Assert.True(card.turningLight!.ActiveInHierarchy, "the card warns while the head turns");
+        Assert.False(card.greenLight.ActiveInHierarchy);
+        Assert.False(card.redLight!.ActiveInHierarchy);
+        Assert.Equal("TURNING", card.turningLight.FindChild("Word")!.GetComponent<SurvivalRounds.Engine.UI.Text>()!.Content);
+
+        game.Host.StepUntilOrThrow(() => level.isRedLight, "red light", 3f);
+        Assert.True(card.redLight.ActiveInHierarchy);
+        Assert.False(card.turningLight.ActiveInHierarchy);
+        game.Host.StepUntilOrThrow(() => level.LightName == "green", "green light", 15f);
+        Assert.True(card.greenLight.ActiveInHierarchy);
+        Assert.False(card.turningLight.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(true)]  // stopped while the head turns toward the field
+    [InlineData(false)] // stopped while it turns away
+    public void A_level_stopped_during_a_head_turn_starts_no_light_phase_afterwards(bool towardField)
+    {
+        using RedLightStage game = new RedLightStage().Launch();
+        LightCycleLevel level = game.Level;
+        game.StartTap();
+        game.Host.StepUntilOrThrow(() => level.doll!.IsTurning, "the head turning toward the field", 15f);
+        if (!towardField)
+        {
+            game.Host.StepUntilOrThrow(() => level.isRedLight && !level.doll!.IsTurning, "red light", 15f);
+            game.Host.StepUntilOrThrow(() => level.doll!.IsTurning, "the head turning away", 15f);
+        }
+
+        // The player crosses the line mid-turn: the level is won and play stops.
+        bool red = level.isRedLight;
+        game.Player.CurrentState = CharacterState.Win;
+        game.Stage.End(true);
+        level.StopLevel();
+        SurvivalRounds.Services.SoundController sound = SurvivalRounds.Services.SoundController.Instance!;
+        sound.StopMusic();
+        game.Host.StepSeconds(5f);
+        Assert.Equal(red, level.isRedLight);
+        Assert.False(sound.musicSource!.IsPlaying, "the chant started again after the win");
     }
 
     [Fact]

@@ -19,7 +19,7 @@ namespace SurvivalRounds.Game.Tests.Minigames.RedLight;
 internal sealed class RedLightStage : IDisposable
 {
     /// <summary>Where the finger goes down: low in the middle of the screen.</summary>
-    private static readonly Vector2 Thumb = new(540f, 1500f);
+    public static readonly Vector2 Thumb = new(540f, 1500f);
 
     private readonly string? tempRoot;
     private bool holding;
@@ -160,7 +160,7 @@ internal sealed class RedLightStage : IDisposable
         }
     }
 
-    private PointerInput Pointer => EventSystem.For(Host).Input;
+    public PointerInput Pointer => EventSystem.For(Host).Input;
 
     private static bool CoverClear() => GameUIController.Instance?.cover is { Alpha: < 0.01f };
 
