@@ -157,7 +157,7 @@ public sealed class CandyCarvingPlayTests
             Assert.Equal("won", game.Candy().Phase);
         }
 
-        using (MinigameStage game = CandyStage.Open(level: 11, seed: seed))
+        using (MinigameStage game = CandyStage.Open(level: 13, seed: seed))
         {
             game.Autoplay(AutoplayMode.Lose, 60f, () => game.Candy().Phase == "awaitStart", seed);
             game.TapCentre();

@@ -4,7 +4,7 @@ using SurvivalRounds.Minigames.CandyCarving;
 
 namespace SurvivalRounds.Game.Tests.Minigames.CandyCarving;
 
-/// <summary>The shipped candy carving levels (Level_3, Level_11) on the real stage, with a finger that taps boxes and pieces where they show.</summary>
+/// <summary>The shipped candy carving levels (Level_3, Level_13) on the real stage, with a finger that taps boxes and pieces where they show.</summary>
 internal static class CandyStage
 {
     public const int LevelNumber = 3;

@@ -1,3 +1,4 @@
+using MinigameKind = SurvivalRounds.Core.Game;
 using System.Text;
 using System.Text.Json;
 using SurvivalRounds.Core;
@@ -34,16 +35,16 @@ public sealed class RedLightAutoplayTests
 
         // The candy variant comes later in the set, in the season the first pass opened.
         var later = new Engine.Storage.MemoryKeyValueStore();
-        TestGame.SeedProgress(later, """{"LevelIndex":13,"LevelCycleCount":1,"Coin":500}""");
+        TestGame.SeedProgress(later, """{"LevelIndex":21,"LevelCycleCount":1,"Coin":500}""");
         using var candy = new AutoplayStage(AutoplayMode.Win, seed, store: later);
         AutoplayLevelRun run = candy.PlayLevels(1)[0];
         Assert.True(run.Won, candy.Describe());
-        Assert.Equal((13, "Candy"), (run.Level, run.Variant));
+        Assert.Equal((21, "Candy"), (run.Level, run.Variant));
         Assert.InRange(run.GameSeconds!.Value, 5f, 60f);
         Assert.Equal((1, 500), (run.Claims, run.CoinsEarned));
         string after = later.GetString(StoreKeys.GameData);
         Assert.Contains("\"Coin\":1000", after, StringComparison.Ordinal);
-        Assert.Contains("\"LevelIndex\":14", after, StringComparison.Ordinal);
+        Assert.Contains("\"LevelIndex\":22", after, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -64,11 +65,27 @@ public sealed class RedLightAutoplayTests
             Assert.Equal((1, 0), (plain.Data.LevelIndex, plain.Data.Coin));
         }
 
-        using var candy = new AutoplayStage(AutoplayMode.Lose, seed, level: 13);
+        using var candy = new AutoplayStage(AutoplayMode.Lose, seed, level: 21);
         AutoplayLevelRun second = candy.PlayLevels(1)[0];
         Assert.True(second.Lost, candy.Describe());
         Assert.Equal(("Candy", 0, 1, 0), (second.Variant, second.RevivesDeclined, second.Replays, second.CoinsEarned));
-        Assert.Equal(13, candy.Player.Runs[^1].Level);
+        Assert.Equal(21, candy.Player.Runs[^1].Level);
+    }
+
+    /// <summary>The second plain red light level, later in the set: a shorter clock, quicker lights, a bigger crowd.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Win_crosses_the_later_plain_level_without_an_error_line(int seed)
+    {
+        long errors = Log.ErrorCount;
+        using var game = new AutoplayStage(AutoplayMode.Win, seed, level: 11, levelLimit: 20);
+        AutoplayLevelRun run = game.PlayLevels(1)[0];
+
+        Assert.True(run.Won, game.Describe());
+        Assert.Equal((11, MinigameKind.RedLight, ""), (run.Level, run.Kind, run.Variant));
+        Assert.Equal(errors, Log.ErrorCount);
     }
 
     /// <summary>Later seasons: a 30 s clock and a row of pillars across the plain field; up to 11 bombs on the candy field.</summary>
@@ -76,9 +93,9 @@ public sealed class RedLightAutoplayTests
     [InlineData(4, 1, 1)]
     [InlineData(4, 1, 2)]
     [InlineData(4, 1, 3)]
-    [InlineData(9, 13, 1)]
-    [InlineData(9, 13, 2)]
-    [InlineData(9, 13, 3)]
+    [InlineData(9, 21, 1)]
+    [InlineData(9, 21, 2)]
+    [InlineData(9, 21, 3)]
     public void Win_steers_round_the_later_seasons_pillars_and_bombs(int cycle, int level, int seed)
     {
         var store = new Engine.Storage.MemoryKeyValueStore();
@@ -94,7 +111,7 @@ public sealed class RedLightAutoplayTests
 
     [Theory]
     [InlineData(AutoplayMode.Lose, 0, "", "intro,awaitStart,play,reviveOffer,play,lost,none", "lose")]
-    [InlineData(AutoplayMode.Win, 13, "Candy", "awaitStart,intro,play,won,none", "win")]
+    [InlineData(AutoplayMode.Win, 21, "Candy", "awaitStart,intro,play,won,none", "win")]
     public void The_shared_trace_fields_follow_the_level_from_set_up_to_its_result(AutoplayMode mode, int level, string variant, string phases, string result)
     {
         using var game = new AutoplayStage(mode, seed: 4, level: level);

@@ -243,9 +243,9 @@ public sealed class RedLightPlayTests
     [Fact]
     public void Level_asked_for_on_the_command_line_is_played_this_run()
     {
-        using RedLightStage game = new RedLightStage(level: 13).Launch();
+        using RedLightStage game = new RedLightStage(level: 21).Launch();
         Assert.IsType<RedLightGreenLightCandy>(game.LiveLevel);
-        Assert.Equal(13, GlobalController.CurrentLevelIndex);
+        Assert.Equal(21, GlobalController.CurrentLevelIndex);
         Assert.Equal(1, game.Data.LevelIndex);
     }
 }
