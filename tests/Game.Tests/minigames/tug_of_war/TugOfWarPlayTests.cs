@@ -220,10 +220,10 @@ public sealed class TugOfWarPlayTests
         TugWarDeathZone pit = tug.GameField!.FindChild("TugWarDeathZone")!.GetComponent<TugWarDeathZone>()!;
         HyperCharacter enemy = tug.listEnemyCharacters[0];
 
-        // The front enemy is yanked off the edge of its half: its body drops into the pit.
+        // The front enemy is yanked off the edge of its half, beside the rope: its body drops into the pit.
         enemy.CurrentState = CharacterState.Die;
         enemy.Node.SetParent(tug.Node, keepWorldPose: true);
-        enemy.Node.Position = new Vector3(0f, 4f, 1.2f);
+        enemy.Node.Position = new Vector3(1.5f, 4f, 1.2f);
         enemy.anim!.DisableAnimator(true);
         game.Host.StepUntilOrThrow(() => pit.Tossed == 1, "the pit takes the body", 3f);
         Assert.True(enemy.Node.IsChildOf(pit.Node));
