@@ -111,6 +111,27 @@ public sealed class AutoplayRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Fail_on_error_ends_the_run_at_the_first_error_line_with_exit_5_but_an_unfilled_ad_is_no_error()
+    {
+        // A remote settings file that is not JSON is a fault of the data: an error line.
+        string broken = Path.Combine(folder, "broken");
+        Directory.CreateDirectory(broken);
+        File.WriteAllText(Path.Combine(broken, "remote_settings.json"), "{ inter_ads_interval: ");
+        (int code, _, string error) = RunProcess("--headless", "--data-dir", broken, "--fail-on-error", "--frames", "600").WaitAndRead();
+        Assert.Equal(5, code);
+        Assert.Contains("stopped on the first error (--fail-on-error): Remote settings:", error, StringComparison.Ordinal);
+
+        // Without the switch the same run plays on.
+        (int plain, _, _) = RunProcess("--headless", "--data-dir", broken, "--frames", "600").WaitAndRead();
+        Assert.Equal(0, plain);
+
+        // An ad network that never fills, through a whole won level and its claim: nothing to fail on.
+        (int noAds, _, string said) = RunProcess("--headless", "--data-dir", Path.Combine(folder, "no-ads"), "--ads", "off", "--autoplay", "win", "--fail-on-error", "--frames", "3600").WaitAndRead();
+        Assert.True(noAds == 0, said);
+        Assert.Contains("Level 1 ends: win.", said, StringComparison.Ordinal);
+    }
+
     private static RunningProgram RunProcess(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")

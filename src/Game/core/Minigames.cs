@@ -1,3 +1,4 @@
+using SurvivalRounds.Minigames.SurvivalPusher;
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Minigames.DdakjiLevel;
@@ -41,5 +42,7 @@ public static class Minigames
         AutoplayStrategies.TryRegister<BombPassAutoplay>();
         LevelBuilders.TryRegister(new ColorSortBuilder());
         AutoplayStrategies.TryRegister<ColorSortAutoplay>();
+        LevelBuilders.TryRegister(new SurvivalPusherBuilder());
+        AutoplayStrategies.TryRegister<SurvivalPusherAutoplay>();
     }
 }

@@ -157,7 +157,7 @@ public sealed class AutoplayPlayer : IFrameInput
         if (currentStage.CurrentStage == StageScreen.Home && !currentStage.IsOver && ReferenceEquals(live, level) && live is not null)
         {
             // An interstitial may come up over the home screen as the stage reopens.
-            if (!Context.Busy && Due() && !ClearDialogs())
+            if (!Context.Busy && Due() && !ClearDialogs() && Strategy?.StepBeforeStart(Context) != true)
             {
                 if (Strategy is { PlaysOnHomeScreen: true })
                 {

@@ -35,4 +35,11 @@ public abstract class AutoplayStrategy
     /// Start a gesture only when <see cref="AutoplayContext.Busy"/> is false, or queue after it.
     /// </summary>
     public abstract void Step(AutoplayContext context);
+
+    /// <summary>
+    /// Called on the home screen before the player's start tap, for a minigame that asks for a
+    /// choice before it starts (the brawl's weapon). Return true when it acted (or must wait), so
+    /// the player does not tap to start this frame; the default leaves the start to the player.
+    /// </summary>
+    public virtual bool StepBeforeStart(AutoplayContext context) => false;
 }

@@ -19,6 +19,9 @@ public sealed class BombPassAutoplay : AutoplayStrategy
     /// <summary>How far the finger pushes the stick, in screen pixels per 1080 of width.</summary>
     private const float Push = 130f;
 
+    /// <summary>Pixels of the first move: past the event system's 10-pixel drag threshold.</summary>
+    private const float DragStart = 14f;
+
     /// <summary>A holder nearer than this is run from.</summary>
     private const float FleeDistance = 7f;
 
@@ -165,7 +168,11 @@ public sealed class BombPassAutoplay : AutoplayStrategy
         return randomHeading;
     }
 
-    /// <summary>Of the headings whose next two strides stay on tiles, the one closest to the wanted one; none when every way is a drop.</summary>
+    /// <summary>
+    /// Of the headings whose next strides stay on tiles (with a shoulder's width to either side),
+    /// the one closest to the wanted one, a heading that keeps floor further ahead preferred; none
+    /// when every way is a drop.
+    /// </summary>
     private static Vector2? SafeHeading(Vector3 from, Vector2 want, PixelMap3DController map)
     {
         if (want.LengthSquared() < 1e-6f)
@@ -181,12 +188,14 @@ public sealed class BombPassAutoplay : AutoplayStrategy
         {
             float a = i * MathF.PI * 2f / Headings;
             var h = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            if (!OnFloor(from, h, stride * 0.6f, map) || !OnFloor(from, h, stride * 1.2f, map))
+            var side = new Vector2(-h.Y, h.X) * 0.35f;
+            if (!OnFloor(from, h, stride * 0.45f, map) || !OnFloor(from, h, stride * 0.9f, map) || !OnFloor(from, h, stride * 1.4f, map)
+                || !OnFloor(from + new Vector3(side.X, 0f, side.Y), h, stride * 0.7f, map) || !OnFloor(from - new Vector3(side.X, 0f, side.Y), h, stride * 0.7f, map))
             {
                 continue;
             }
 
-            float score = Vector2.Dot(h, goal);
+            float score = Vector2.Dot(h, goal) + (OnFloor(from, h, stride * 2.2f, map) ? 0.25f : 0f);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -207,11 +216,13 @@ public sealed class BombPassAutoplay : AutoplayStrategy
     {
         float scale = c.ScreenSize.X / 1080f;
         Vector2 thumb = c.ScreenSize * ThumbAt;
-        Vector2 finger = thumb + (new Vector2(heading.X, -heading.Y) * Push * scale);
+        Vector2 finger = thumb + (new Vector2(heading.X, -heading.Y) * MathF.Max(Push * scale, 60f));
         if (!c.FingerDown)
         {
+            // The first move just passes the drag threshold (in screen pixels, whatever the
+            // window's size): the stick centres where the drag begins, and the push comes after.
             c.PutDown(thumb);
-            c.MoveFinger(thumb + (new Vector2(heading.X, -heading.Y) * 12f * scale));
+            c.MoveFinger(thumb + (new Vector2(heading.X, -heading.Y) * DragStart));
             c.MoveFinger(finger);
             steering = heading;
             return;

@@ -141,7 +141,7 @@ public sealed partial class TikTakBoom : SingleLevelController
 
     public override string Phase =>
         isWon ? "won"
-        : isLost ? "lost"
+        : isLost || StageController.Instance is { IsOver: true } ? "lost"
         : isDeciding ? "reviveOffer"
         : IsLevelStarted ? "play"
         : isHandingOver ? "handOver"
@@ -339,6 +339,10 @@ public sealed partial class TikTakBoom : SingleLevelController
         if (player is not null)
         {
             player.RevertMoveSpeedScale();
+
+            // Over the floor only: the camera keeps its height, so it never dives after a fall,
+            // and the win's follow offset places it out in front at the same height.
+            CameraController.Instance?.SetFollowAxis(Vector3Axis.XZ);
             CameraController.Instance?.FollowTarget(player.Node, false);
         }
 
