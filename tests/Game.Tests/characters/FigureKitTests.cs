@@ -126,6 +126,18 @@ public sealed class FigureKitTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_camera_the_off_screen_indicator_stays_hidden_and_says_why()
+    {
+        using var log = Engine.Diagnostics.Log.Capture();
+        Canvas canvas = UIBuilder.CreateCanvas(world.Root.Scene, "Overlay");
+        HyperCharacter c = world.Contestant(new Vector3(60f, 0f, 0f));
+        c.ShowOffscreenIndicator(canvas.Node);
+        world.Seconds(0.1f);
+        Assert.False(c.OffscreenIndicator!.GetComponent<OffScreenIndicator>()!.IsShowing);
+        Assert.Single(log.Errors, e => e.Contains("no camera", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void In_agent_mode_the_agent_walks_the_figure_and_the_controller_stands_down()
     {
         HyperCharacter c = world.Contestant(Vector3.Zero, setUp: false);
@@ -157,6 +169,35 @@ public sealed class FigureKitTests : IDisposable
         }
 
         Assert.Equal(variants.ToHashSet(), seen);
+    }
+
+    [Fact]
+    public void The_variants_look_different_idles_apart_and_the_two_deaths_fall_opposite_ways()
+    {
+        HyperCharacter c = world.Contestant(Vector3.Zero);
+        FigurePoser poser = c.Node.GetComponentInChildren<FigurePoser>()!;
+        var poses = new List<string>();
+        foreach (string idle in new[] { "idle00", "idle01", "idle02", "idle03" })
+        {
+            c.anim!.PlayAnim(idle, 1f, 0.25f);
+            world.Host.Step();
+            Assert.Equal(int.Parse(idle[^2..], System.Globalization.CultureInfo.InvariantCulture), poser.Variant);
+            poses.Add(string.Join(";", new[] { poser.armL!, poser.armR!, poser.hips!, poser.head!, poser.legL! }.Select(j => j.Rotation.ToString())));
+        }
+
+        Assert.Equal(4, poses.Distinct().Count());
+
+        float HeadAfter(string die)
+        {
+            HyperCharacter d = world.Contestant(new Vector3(die == "die00" ? -5f : 5f, 0f, 0f));
+            d.anim!.PlayAnim(die);
+            world.Seconds(2f);
+            return d.Node.GetComponentInChildren<FigurePoser>()!.head!.Position.Z - d.Node.Position.Z;
+        }
+
+        float first = HeadAfter("die00");
+        float second = HeadAfter("die01");
+        Assert.True(first * second < 0f && MathF.Abs(first) > 0.5f && MathF.Abs(second) > 0.5f, $"heads at z {first:F2} and {second:F2}");
     }
 
     [Fact]

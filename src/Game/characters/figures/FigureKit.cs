@@ -1,6 +1,7 @@
 using System.Numerics;
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Engine.Physics;
@@ -72,8 +73,14 @@ internal static class FigureKit
 
         character.osiPrefab = canvas =>
         {
-            Camera camera = CameraController.Instance?.GameCamera ?? FirstCamera(canvas) ?? throw new InvalidOperationException("An off-screen indicator needs a camera in the scene.");
-            OffScreenIndicator osi = OffScreenIndicator.Create(canvas, "OffscreenIndicator", camera, null, 64f);
+            // Without a camera the arrow has nothing to project through: it stays hidden, and says so once.
+            Camera? camera = CameraController.Instance?.GameCamera ?? FirstCamera(canvas);
+            if (camera is null)
+            {
+                Log.Error($"Off-screen indicator for {root.Path}: the scene has no camera; the arrow stays hidden.");
+            }
+
+            OffScreenIndicator osi = OffScreenIndicator.Create(canvas, "OffscreenIndicator", camera!, null, 64f);
             osi.EdgeMargin = 40f;
             return osi.Node;
         };

@@ -32,8 +32,18 @@ public sealed class FigurePoser : Behaviour
     private JointMemo legLMemo;
     private JointMemo legRMemo;
     private PoseFamily family = PoseFamily.Idle;
+    private int variant;
 
     public PoseFamily Family => family;
+
+    /// <summary>The numbered variant of the state (idle00–03, run00–01, die00–01); 0 for unnumbered states.</summary>
+    public int Variant => variant;
+
+    /// <summary>The two-digit number a member's state name ends with, or 0.</summary>
+    public static int VariantOf(string state) =>
+        state.Length >= 2 && char.IsAsciiDigit(state[^1]) && char.IsAsciiDigit(state[^2])
+            ? ((state[^2] - '0') * 10) + (state[^1] - '0')
+            : 0;
 
     public static PoseFamily FamilyOf(string state)
     {
@@ -81,13 +91,14 @@ public sealed class FigurePoser : Behaviour
         {
             lastState = state;
             family = FamilyOf(state);
+            variant = VariantOf(state);
         }
 
-        Apply(family, animator.NormalizedTime, animator.TotalNormalizedTime);
+        Apply(family, animator.NormalizedTime, animator.TotalNormalizedTime, variant);
     }
 
     /// <summary>Sets the joints for a family at normalised time <paramref name="t"/> (0..1 of the clip).</summary>
-    public void Apply(PoseFamily pose, float t, float total)
+    public void Apply(PoseFamily pose, float t, float total, int variant = 0)
     {
         float w = MathF.Tau * t;
         float s = MathF.Sin(w);
@@ -108,6 +119,25 @@ public sealed class FigurePoser : Behaviour
                 torsoPitch = 2f * s;
                 aL = new Vector3(3f * s, 0f, 8f);
                 aR = new Vector3(-3f * s, 0f, -8f);
+                switch (variant)
+                {
+                    case 1: // hands clasped in front
+                        aL = new Vector3(-10f, 0f, 38f + (2f * s));
+                        aR = new Vector3(-10f, 0f, -38f - (2f * s));
+                        break;
+                    case 2: // weight from foot to foot, head tilted
+                        bodyRoll = 4f * s;
+                        headPitch = 6f;
+                        lL = 4f * MathF.Max(0f, s);
+                        lR = 4f * MathF.Max(0f, -s);
+                        break;
+                    case 3: // hands behind the back, chin up
+                        aL = new Vector3(28f, 0f, 10f);
+                        aR = new Vector3(28f, 0f, -10f);
+                        headPitch = -6f + (2f * s);
+                        break;
+                }
+
                 break;
             case PoseFamily.IdleSad:
                 torsoPitch = 12f;
@@ -115,12 +145,13 @@ public sealed class FigurePoser : Behaviour
                 break;
             case PoseFamily.Run:
             case PoseFamily.Walk:
-                float swing = pose == PoseFamily.Run ? 45f : 25f;
+                // The second run leans in harder with a longer stride.
+                float swing = pose == PoseFamily.Run ? (variant == 1 ? 55f : 45f) : 25f;
                 lL = swing * s;
                 lR = -swing * s;
                 aL = new Vector3(-swing * s, 0f, 10f);
                 aR = new Vector3(swing * s, 0f, -10f);
-                torsoPitch = pose == PoseFamily.Run ? 12f : 4f;
+                torsoPitch = pose == PoseFamily.Run ? (variant == 1 ? 18f : 12f) : 4f;
                 lift = (pose == PoseFamily.Run ? 0.08f : 0.03f) * MathF.Abs(c);
                 break;
             case PoseFamily.Win:
@@ -129,8 +160,9 @@ public sealed class FigurePoser : Behaviour
                 lift = 0.15f * MathF.Max(0f, s);
                 break;
             case PoseFamily.Die:
+                // The first death falls backwards, the second face down.
                 float fall = Ease01(Math.Min(1f, total));
-                bodyPitch = -90f * fall;
+                bodyPitch = (variant == 1 ? 90f : -90f) * fall;
                 lift = -hipsHeight * 0.75f * fall;
                 aL = new Vector3(-60f * fall, 0f, 60f * fall);
                 aR = new Vector3(-60f * fall, 0f, -60f * fall);
