@@ -57,6 +57,33 @@ public sealed class LevelSelectorTests
     }
 
     [Fact]
+    public void A_drag_that_starts_on_a_card_button_scrolls_the_list_and_plays_nothing()
+    {
+        using TestGame game = Launch(12);
+        LevelSelectorUI selector = Open(game);
+        StageController stage = game.Stage;
+        LevelItem card = selector.items.Single(i => i.Level == 2);
+        string name = Locate(game, card);
+        float before = selector.scrollRect!.VerticalNormalizedPosition;
+        System.Numerics.Vector2 start = UIQuery.ScreenCenterOf(game.Host, name);
+        PointerInput input = EventSystem.For(game.Host).Input;
+        input.Press(start);
+        game.Host.Step();
+        for (int i = 1; i <= 12; i++)
+        {
+            input.Move(start - new System.Numerics.Vector2(0f, 40f * i));
+            game.Host.Step();
+        }
+
+        input.Release();
+        game.Host.Step(3);
+        Assert.True(selector.scrollRect.VerticalNormalizedPosition < before - 0.05f, $"the list stayed at {selector.scrollRect.VerticalNormalizedPosition:F2}");
+        Assert.True(selector.IsOpen);
+        Assert.Same(stage, game.Stage);
+        Assert.Equal(0, GlobalController.ReplayingLevel);
+    }
+
+    [Fact]
     public void A_locked_card_cannot_be_played()
     {
         using TestGame game = Launch(3);

@@ -92,9 +92,13 @@ public sealed class ColorSort : SingleLevelController, IKeyboardChoices
         return (season - 1) % boardCount;
     }
 
-    public override string Phase => StageController.Instance is { IsOver: true } stage && phase is "winning" or "shooting"
-        ? (phase == "winning" ? "won" : "lost")
-        : phase;
+    /// <summary>Once the stage has the result, "winning" reads "won" and "shooting" reads "lost".</summary>
+    public override string Phase => (phase, StageController.Instance is { IsOver: true }) switch
+    {
+        ("winning", true) => "won",
+        ("shooting", true) => "lost",
+        _ => phase,
+    };
 
     /// <summary>The revive panel is up, waiting for the player's choice.</summary>
     public bool IsOfferingRevive => phase == "reviveOffer";

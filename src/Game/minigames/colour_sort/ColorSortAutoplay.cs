@@ -9,7 +9,7 @@ namespace SurvivalRounds.Minigames.ColourSort;
 /// ball has come to rest. Win: works out the shortest solution of the board it sees (once, and
 /// again only if the board is not as the plan expects) and taps each move's two tubes. Lose:
 /// taps one tube again and again, lifting and putting back its ball, until the clock runs out.
-/// Random: taps any tube now and then.
+/// Random: half the gestures are taps on any tube at any moment, the rest the shared monkey's.
 /// </summary>
 public sealed class ColorSortAutoplay : AutoplayStrategy
 {
@@ -33,6 +33,22 @@ public sealed class ColorSortAutoplay : AutoplayStrategy
             return;
         }
 
+        if (c.Mode == AutoplayMode.Random)
+        {
+            // Half the gestures are taps on a tube, whenever they come (balls in flight or not).
+            if (level.Phase == "play" && level.gameBoard is { } tubes && c.Random.Value < 0.5f)
+            {
+                c.Wait(c.Random.Range(0f, 0.4f));
+                TapTube(c, tubes.containers[c.Random.Range(0, tubes.containers.Length)]);
+            }
+            else
+            {
+                AutoplayMonkey.Step(c);
+            }
+
+            return;
+        }
+
         if (level.Phase == "awaitStart")
         {
             c.Press("TouchPad");
@@ -49,18 +65,11 @@ public sealed class ColorSortAutoplay : AutoplayStrategy
             case AutoplayMode.Win:
                 StepToWin(c, board);
                 break;
-            case AutoplayMode.Lose:
+            default:
                 ColorSortContainer? tube = board.containers.FirstOrDefault(t => !t.IsEmpty && !t.IsComplete());
                 if (tube is not null)
                 {
                     TapTube(c, tube);
-                }
-
-                break;
-            default:
-                if (c.Random.Value < 0.1f)
-                {
-                    TapTube(c, board.containers[c.Random.Range(0, board.containers.Length)]);
                 }
 
                 break;

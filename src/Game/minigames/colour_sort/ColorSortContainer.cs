@@ -38,8 +38,24 @@ public sealed class ColorSortContainer : Behaviour
 
     public bool IsFull => Targets.Count == Colors.Length;
 
-    /// <summary>Full and of one colour; a tube of capacity 0 always is.</summary>
-    public bool IsComplete() => ColorSortSolver.IsComplete(Colours(), Colors.Length);
+    /// <summary>Full and of one colour (the bottom ball's); a tube of capacity 0 always is.</summary>
+    public bool IsComplete()
+    {
+        if (Targets.Count < Colors.Length)
+        {
+            return false;
+        }
+
+        for (int i = 1; i < Targets.Count; i++)
+        {
+            if (Targets[i].Color != Targets[0].Color)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>The colours of the balls, bottom first.</summary>
     public IReadOnlyList<ColorSortColor> Colours()
