@@ -11,8 +11,8 @@ namespace SurvivalRounds.Minigames.CandyCarving;
 /// </summary>
 public sealed class CandyCarveAutoplay : AutoplayStrategy
 {
-    /// <summary>Real seconds between taps: a quick but human rhythm.</summary>
-    public const float TapGap = 0.15f;
+    /// <summary>Real seconds between taps: a careful player's rhythm, about three a second.</summary>
+    public const float TapGap = 0.3f;
 
     public override Game GameType => Game.CarveCandy;
 

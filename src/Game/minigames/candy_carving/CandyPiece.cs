@@ -23,6 +23,7 @@ public sealed class CandyPiece : Behaviour
     public const float GreyTime = 3f;
     public const float FallenLifetime = 3.5f;
     public const float FallingColliderScale = 0.3f;
+    public const float SnapSpeed = 3f;
 
     public static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
 
@@ -47,7 +48,7 @@ public sealed class CandyPiece : Behaviour
     /// <summary>Takes the piece into a box: a collider of its shape, its renderer, the candy layer.</summary>
     public void Refresh(CandyBox owner)
     {
-        Col ??= Node.GetComponent<BoxCollider>() ?? Node.AddComponent(new BoxCollider { Size = size, Enabled = false });
+        Col ??= Node.GetComponent<BoxCollider>() ?? Node.AddComponent(new BoxCollider { Size = size * FallingColliderScale, Enabled = false });
         Rend ??= Node.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         Node.Layer = Layers.NameToLayer("CandyPiece");
         box = owner;
@@ -79,13 +80,14 @@ public sealed class CandyPiece : Behaviour
 
         isBroken = true;
         box?.OnTouchPiece(this);
+        // Snapped off, it leaves with a little speed of its own, straight down out of the candy.
+        // The body comes first, so the collider joins it at once instead of the scenery first.
+        Rigidbody body = Node.AddComponent(new Rigidbody { Mass = 0.2f });
+        body.AddForce(new Vector3(0f, -SnapSpeed, 0f), ForceMode.VelocityChange);
         if (Col is not null)
         {
-            Col.Size = size * FallingColliderScale;
             Col.Enabled = true;
         }
-
-        Node.AddComponent(new Rigidbody { Mass = 0.2f });
         if (Rend is not null)
         {
             Material m = Rend.Material;

@@ -20,7 +20,7 @@ namespace SurvivalRounds.Minigames.CupsAndBalls;
 /// balls shown), "shuffle", "pick" (a cup may be picked), "reveal" (the pick is lifted and
 /// announced), "reviveOffer", "outcome" (the guard's shot), "won", "lost".
 /// </summary>
-public sealed class CupsAndBalls : SingleLevelController
+public sealed class CupsAndBalls : SingleLevelController, IKeyboardChoices
 {
     public const float CamInitTime = 1f;
     public const float CamStartTime = 1f;
@@ -78,6 +78,11 @@ public sealed class CupsAndBalls : SingleLevelController
     private bool? result;
 
     public bool IsReadyToStart { get; private set; }
+
+    /// <summary>The cups, left to right as they stand now: number key n taps the n-th.</summary>
+    public int ChoiceCount => shellGame?.cups.Length ?? 0;
+
+    public bool LeftRightChooses => false;
 
     /// <summary>The variant played this time.</summary>
     public int VariantIndex { get; private set; }
@@ -314,6 +319,19 @@ public sealed class CupsAndBalls : SingleLevelController
         yield return Wait.Seconds(EndDelay);
         result = win;
         StageController.Instance?.End(win);
+    }
+
+    public System.Numerics.Vector2? ChoiceScreenPoint(int index)
+    {
+        if (shellGame is null || index < 0 || index >= shellGame.cups.Length || CameraController.Instance?.GameCamera is not { } cam)
+        {
+            return null;
+        }
+
+        // The cups as the player sees them, left to right.
+        ShellGameCup[] byPlace = [.. shellGame.cups.OrderBy(c => c.Node.Position.X)];
+        System.Numerics.Vector3 s = cam.WorldToScreenPoint(byPlace[index].Node.Position + new System.Numerics.Vector3(0f, CupsAndBallsScene.CupHeight / 2f, 0f));
+        return s.Z <= 0f ? null : new System.Numerics.Vector2(s.X, s.Y);
     }
 
     private void ToOutcome(bool win, bool coverLastPick)

@@ -22,7 +22,7 @@ namespace SurvivalRounds.Minigames.GlassBridge;
 /// flash), "play" (a pane may be chosen), "jump" (in the air), "fall" (dropped, deciding),
 /// "reviveOffer", "won", "lost".
 /// </summary>
-public sealed class GlassBridge : SingleLevelController
+public sealed class GlassBridge : SingleLevelController, IKeyboardChoices
 {
     public const float CamInitTime = 0.5f;
     public const float CamStartTime = 1f;
@@ -118,6 +118,11 @@ public sealed class GlassBridge : SingleLevelController
         _ when !isLevelStarted || flashing => "flash",
         _ => "jump",
     };
+
+    /// <summary>The two panes of the next pair: the left and right arrows (or keys 1 and 2) tap the left and right half.</summary>
+    public int ChoiceCount => 2;
+
+    public bool LeftRightChooses => true;
 
     /// <summary>The hint flash is running (the first one or a replay).</summary>
     public bool IsFlashing => flashing;
@@ -459,6 +464,16 @@ public sealed class GlassBridge : SingleLevelController
                 StartSequence(nameof(CoShowHints), CoShowHints());
             }
         });
+    }
+
+    public Vector2? ChoiceScreenPoint(int index)
+    {
+        if (index is < 0 or > 1 || Host.ScreenWidth <= 0)
+        {
+            return null;
+        }
+
+        return new Vector2(Host.ScreenWidth * (index == 0 ? 0.25f : 0.75f), Host.ScreenHeight * 0.5f);
     }
 
     private static string AiSequence(int c) => "CoCharacterAutoStep#" + c.ToString(System.Globalization.CultureInfo.InvariantCulture);

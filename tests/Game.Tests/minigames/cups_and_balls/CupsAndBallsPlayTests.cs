@@ -167,4 +167,22 @@ public sealed class CupsAndBallsPlayTests
             Assert.NotSame(game.Shell().RightCup, game.Shell().lastPickedCup);
         }
     }
+
+    [Fact]
+    public void Number_keys_pick_the_cups_from_the_left()
+    {
+        using MinigameStage game = CupsStage.Open();
+        game.StartAndWaitForPick();
+        CABShellGame shell = game.Shell();
+        int place = shell.cups.OrderBy(c => c.Node.Position.X).ToList().IndexOf(shell.RightCup);
+        var keys = new KeyboardController(game.Host, game.Finger);
+        keys.Press(GameKey.Digit1 + place);
+        for (int i = 0; i < 10; i++)
+        {
+            keys.Tick(game.Host.FrameLength);
+            game.Host.Step();
+        }
+
+        Assert.Same(shell.RightCup, shell.lastPickedCup);
+    }
 }

@@ -244,4 +244,23 @@ public sealed class GlassBridgePlayTests
         Assert.All(level.aiCharacters, a => Assert.Equal(CharacterState.Win, a.CurrentState));
         Assert.All(level.listGlassPairs, p => Assert.Equal(-1, p.BrokenIndex));
     }
+
+    [Fact]
+    public void The_left_and_right_arrows_jump_onto_the_left_and_right_pane()
+    {
+        using MinigameStage game = GlassBridgeStage.Open();
+        BridgeLevel level = game.Bridge();
+        game.StartAndWaitForPlay();
+        var keys = new KeyboardController(game.Host, game.Finger);
+        GameKey key = level.listGlassPairs[0].RightIndex == 0 ? GameKey.Left : GameKey.Right;
+        keys.Press(key);
+        for (int i = 0; i < 60; i++)
+        {
+            keys.Tick(game.Host.FrameLength);
+            game.Host.Step();
+        }
+
+        Assert.Equal(1, level.stepIndex);
+        Assert.Equal(level.listGlassPairs[0].RightGlass!.Node.Position.X, game.Player().Node.Position.X, 3);
+    }
 }
