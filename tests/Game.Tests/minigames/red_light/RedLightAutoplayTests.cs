@@ -1,3 +1,4 @@
+using MinigameKind = SurvivalRounds.Core.Game;
 using System.Text;
 using System.Text.Json;
 using SurvivalRounds.Core;
@@ -56,6 +57,22 @@ public sealed class RedLightAutoplayTests
         Assert.True(second.Lost, candy.Describe());
         Assert.Equal(("Candy", 0, 1, 0), (second.Variant, second.RevivesDeclined, second.Replays, second.CoinsEarned));
         Assert.Equal(2, candy.Player.Runs[^1].Level);
+    }
+
+    /// <summary>The second plain red light level, later in the set: a shorter clock, quicker lights, a bigger crowd.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Win_crosses_the_later_plain_level_without_an_error_line(int seed)
+    {
+        long errors = Log.ErrorCount;
+        using var game = new AutoplayStage(AutoplayMode.Win, seed, level: 11, levelLimit: 20);
+        AutoplayLevelRun run = game.PlayLevels(1)[0];
+
+        Assert.True(run.Won, game.Describe());
+        Assert.Equal((11, MinigameKind.RedLight, ""), (run.Level, run.Kind, run.Variant));
+        Assert.Equal(errors, Log.ErrorCount);
     }
 
     /// <summary>Later seasons: a 30 s clock and a row of pillars across the plain field; up to 11 bombs on the candy field.</summary>
