@@ -36,26 +36,7 @@ public class FigureLineupTests
     public void Lineup_of_figures_in_several_states_renders_their_colours()
     {
         display.SkipUnlessDisplay();
-        string file = Path.Combine(Path.GetTempPath(), $"sr-lineup-{Environment.ProcessId}.png");
-        SingletonRegistry.Reset();
-        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
-        SingletonRegistry.CurrentHost = host;
-        host.Scenes.Register("Lineup", Build);
-        host.Scenes.LoadImmediately("Lineup");
-        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
-        {
-            for (int i = 0; i < 70; i++)
-            {
-                Assert.True(window.Frame());
-            }
-
-            window.RequestScreenshot(file);
-            Assert.True(window.Frame());
-            Assert.True(window.TakeScreenshotResult(out string? error), error);
-        });
-
-        Image image = Raylib.LoadImage(file);
-        try
+        Shoot("figure-lineup.png", Build, null, image =>
         {
             var stats = ImageStats.Of(image);
             output.WriteLine($"variance {stats.Variance:F1}, distinct colours {stats.Distinct}");
@@ -66,19 +47,7 @@ public class FigureLineupTests
             output.WriteLine($"pink {pink} px, green {green} px");
             Assert.True(pink > 200, "guards in uniform are visible");
             Assert.True(green > 200, "contestants in tracksuits are visible");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-            if (Environment.GetEnvironmentVariable("SR_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
-            {
-                Directory.CreateDirectory(keep);
-                File.Copy(file, Path.Combine(keep, "figure-lineup.png"), overwrite: true);
-            }
-
-            File.Delete(file);
-            SingletonRegistry.Reset();
-        }
+        });
     }
 
     /// <summary>
@@ -92,42 +61,25 @@ public class FigureLineupTests
     public void Kit_lineup_shows_weapons_shield_carried_objects_slap_map_dot_and_off_screen_arrow()
     {
         display.SkipUnlessDisplay();
-        string file = Path.Combine(Path.GetTempPath(), $"sr-kit-{Environment.ProcessId}.png");
-        SingletonRegistry.Reset();
-        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
-        SingletonRegistry.CurrentHost = host;
         var kit = new List<HyperCharacter>();
-        host.Scenes.Register("Kit", scene => BuildKit(scene, kit));
-        host.Scenes.LoadImmediately("Kit");
-        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
+        Shoot("figure-kit.png", scene => BuildKit(scene, kit), frame =>
         {
-            for (int i = 0; i < 70; i++)
+            if (frame == 67)
             {
-                if (i == 67)
-                {
-                    kit[5].OnAnimCallback(25);
-                }
-
-                Assert.True(window.Frame());
+                kit[5].OnAnimCallback(25);
+            }
+        }, image =>
+        {
+            foreach (HyperCharacter c in kit)
+            {
+                Assert.NotNull(c.vision);
+                Assert.NotNull(c.Box);
+                Assert.NotNull(c.agent);
             }
 
-            window.RequestScreenshot(file);
-            Assert.True(window.Frame());
-            Assert.True(window.TakeScreenshotResult(out string? error), error);
-        });
-
-        foreach (HyperCharacter c in kit)
-        {
-            Assert.NotNull(c.vision);
-            Assert.NotNull(c.Box);
-            Assert.NotNull(c.agent);
-        }
-
-        Image image = Raylib.LoadImage(file);
-        try
-        {
             (_, int wood) = ImageStats.CentroidOf(image, c => c.R > 120 && c.R < 190 && c.G > 75 && c.G < 130 && c.B > 30 && c.B < 90);
             (_, int magenta) = ImageStats.CentroidOf(image, c => c.R > 200 && c.G < 80 && c.B > 200);
+
             // The slap burst is a strong yellow the sand and the skins never reach; the arrow is the
             // only pure white in the left quarter above the shoes.
             static bool Spark(Raylib_cs.Color c) => c.R > 220 && c.G > 170 && c.B < 110;
@@ -139,6 +91,39 @@ public class FigureLineupTests
             Assert.True(magenta > 20, "the coloured map dot shows");
             Assert.True(spark > 10 && spark > 3 * sparkElsewhere, "the slap burst shows at the slapping hand");
             Assert.True(arrow > 100, "the off-screen arrow shows at the left border");
+        });
+    }
+
+    /// <summary>
+    /// Builds a scene, renders 70 frames in the real window (calling <paramref name="perFrame"/>
+    /// before each), screenshots the next and hands the picture to <paramref name="check"/>;
+    /// SR_KEEP_SCREENSHOTS=DIR keeps it as <paramref name="keepAs"/>.
+    /// </summary>
+    private static void Shoot(string keepAs, Action<Engine.Scenes.Scene> build, Action<int>? perFrame, Action<Image> check)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"sr-{Path.GetFileNameWithoutExtension(keepAs)}-{Environment.ProcessId}.png");
+        SingletonRegistry.Reset();
+        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        SingletonRegistry.CurrentHost = host;
+        host.Scenes.Register("Lineup", build);
+        host.Scenes.LoadImmediately("Lineup");
+        WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
+        {
+            for (int i = 0; i < 70; i++)
+            {
+                perFrame?.Invoke(i);
+                Assert.True(window.Frame());
+            }
+
+            window.RequestScreenshot(file);
+            Assert.True(window.Frame());
+            Assert.True(window.TakeScreenshotResult(out string? error), error);
+        });
+
+        Image image = Raylib.LoadImage(file);
+        try
+        {
+            check(image);
         }
         finally
         {
@@ -146,7 +131,7 @@ public class FigureLineupTests
             if (Environment.GetEnvironmentVariable("SR_KEEP_SCREENSHOTS") is { Length: > 0 } keep)
             {
                 Directory.CreateDirectory(keep);
-                File.Copy(file, Path.Combine(keep, "figure-kit.png"), overwrite: true);
+                File.Copy(file, Path.Combine(keep, keepAs), overwrite: true);
             }
 
             File.Delete(file);
@@ -154,15 +139,16 @@ public class FigureLineupTests
         }
     }
 
-    private static void BuildKit(Engine.Scenes.Scene scene, List<HyperCharacter> kit)
+    /// <summary>Sky, sun, a camera at <paramref name="eye"/> looking at <paramref name="at"/>, and sandy ground; returns the figures' parent.</summary>
+    private static Node Stage(Engine.Scenes.Scene scene, Vector3 eye, Vector3 at)
     {
         LightingSettings light = LightingSettings.Of(scene);
         light.Sky = SkyMaterial.Gradient(new Color(0.5f, 0.75f, 0.95f), new Color(0.95f, 0.9f, 0.8f));
         light.SetLightRotation(new Vector3(50f, -30f, 0f));
 
         Node cameraNode = scene.CreateNode("Main Camera");
-        cameraNode.Position = new Vector3(0f, 3.2f, -5.5f);
-        cameraNode.LookAt(new Vector3(0f, 1.1f, 1.2f));
+        cameraNode.Position = eye;
+        cameraNode.LookAt(at);
         cameraNode.AddComponent(new Camera { FieldOfView = 55f });
 
         Node ground = scene.CreateNode("Ground");
@@ -171,8 +157,12 @@ public class FigureLineupTests
         ground.AddComponent(new MeshRenderer(PrimitiveKind.Plane, new Material(new Color(0.86f, 0.76f, 0.55f))));
         var solid = new Node("Solid", ground) { LocalPosition = new Vector3(0f, -0.5f, 0f) };
         solid.AddComponent(new BoxCollider { Size = new Vector3(100f, 1f, 100f) });
+        return scene.CreateNode("Figures");
+    }
 
-        Node root = scene.CreateNode("Figures");
+    private static void BuildKit(Engine.Scenes.Scene scene, List<HyperCharacter> kit)
+    {
+        Node root = Stage(scene, new Vector3(0f, 3.2f, -5.5f), new Vector3(0f, 1.1f, 1.2f));
         (Vector3 At, Action<HyperCharacter> Dress)[] row =
         [
             (new Vector3(-1.3f, 0f, 0f), c => c.GetWeaponReady(0)),
@@ -212,23 +202,7 @@ public class FigureLineupTests
 
     private static void Build(Engine.Scenes.Scene scene)
     {
-        LightingSettings light = LightingSettings.Of(scene);
-        light.Sky = SkyMaterial.Gradient(new Color(0.5f, 0.75f, 0.95f), new Color(0.95f, 0.9f, 0.8f));
-        light.SetLightRotation(new Vector3(50f, -30f, 0f));
-
-        Node cameraNode = scene.CreateNode("Main Camera");
-        cameraNode.Position = new Vector3(0f, 4.5f, -9f);
-        cameraNode.LookAt(new Vector3(0f, 1.5f, 3f));
-        cameraNode.AddComponent(new Camera { FieldOfView = 55f });
-
-        Node ground = scene.CreateNode("Ground");
-        ground.Tag = "Ground";
-        ground.LocalScale = new Vector3(4f, 1f, 4f);
-        ground.AddComponent(new MeshRenderer(PrimitiveKind.Plane, new Material(new Color(0.86f, 0.76f, 0.55f))));
-        var solid = new Node("Solid", ground) { LocalPosition = new Vector3(0f, -0.5f, 0f) };
-        solid.AddComponent(new BoxCollider { Size = new Vector3(100f, 1f, 100f) });
-
-        Node root = scene.CreateNode("Figures");
+        Node root = Stage(scene, new Vector3(0f, 4.5f, -9f), new Vector3(0f, 1.5f, 3f));
         (float X, Action<HyperCharacter> Pose)[] row =
         [
             (-3f, c => { }),

@@ -4,6 +4,7 @@ using SurvivalRounds.Engine.Effects;
 using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Engine.Rendering;
 using ECamera = SurvivalRounds.Engine.Rendering.Camera;
+using EColor = SurvivalRounds.Engine.Mathx.Color;
 using RColor = Raylib_cs.Color;
 
 namespace SurvivalRounds.Desktop.Rendering;
@@ -21,6 +22,7 @@ internal sealed class EffectsDrawer : IDisposable
 
     private readonly Texture2D softDot;
     private readonly Texture2D shadowDot;
+    private readonly Texture2D dropDot;
     private readonly uint whiteId;
 
     public EffectsDrawer()
@@ -34,6 +36,11 @@ internal sealed class EffectsDrawer : IDisposable
         shadowDot = Raylib.LoadTextureFromImage(shade);
         Raylib.UnloadImage(shade);
         Raylib.SetTextureFilter(shadowDot, TextureFilter.Bilinear);
+        // A drop is solid to most of its radius with only a thin soft rim.
+        Image drop = Raylib.GenImageGradientRadial(32, 32, 0.8f, RColor.White, new RColor(255, 255, 255, 0));
+        dropDot = Raylib.LoadTextureFromImage(drop);
+        Raylib.UnloadImage(drop);
+        Raylib.SetTextureFilter(dropDot, TextureFilter.Bilinear);
         whiteId = Rlgl.GetTextureIdDefault();
     }
 
@@ -56,7 +63,7 @@ internal sealed class EffectsDrawer : IDisposable
     }
 
     /// <summary>Draws in raylib space; <paramref name="right"/> and <paramref name="up"/> are the camera's axes there.</summary>
-    public void Draw(ECamera cam, Vector3 eye, Vector3 right, Vector3 up)
+    public void Draw(ECamera cam, Vector3 eye, Vector3 right, Vector3 up, LightingSettings lighting)
     {
         if (Count == 0)
         {
@@ -92,26 +99,11 @@ internal sealed class EffectsDrawer : IDisposable
             }
         }
 
-        Rlgl.SetTexture(softDot.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int i = 0; i < Particles.Count; i++)
-        {
-            ParticleEffect e = Particles[i];
-            if (((1 << e.Node.Layer) & mask) == 0)
-            {
-                continue;
-            }
-
-            ReadOnlySpan<Particle> ps = e.Particles;
-            for (int k = 0; k < ps.Length; k++)
-            {
-                ref readonly Particle p = ref ps[k];
-                float half = e.SizeOf(p) * 0.5f;
-                Quad(SpaceConversion.Point(p.Position), right * half, up * half, SpaceConversion.Color(e.ColorOf(p)));
-            }
-        }
-
-        Rlgl.End();
+        // Particles are lit like the world: a billboard faces the camera, a flake turns in the light.
+        Vector3 facing = Vector3.Normalize(Vector3.Cross(right, up));
+        DrawParticles(ParticleLook.Soft, softDot.Id, mask, right, up, facing, lighting);
+        DrawParticles(ParticleLook.Drop, dropDot.Id, mask, right, up, facing, lighting);
+        DrawParticles(ParticleLook.Flake, whiteId, mask, right, up, facing, lighting);
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -122,7 +114,68 @@ internal sealed class EffectsDrawer : IDisposable
     {
         Raylib.UnloadTexture(softDot);
         Raylib.UnloadTexture(shadowDot);
+        Raylib.UnloadTexture(dropDot);
     }
+
+    private void DrawParticles(ParticleLook look, uint texture, int mask, Vector3 right, Vector3 up, Vector3 facing, LightingSettings lighting)
+    {
+        bool any = false;
+        for (int i = 0; i < Particles.Count; i++)
+        {
+            ParticleEffect e = Particles[i];
+            if (e.Look != look || ((1 << e.Node.Layer) & mask) == 0)
+            {
+                continue;
+            }
+
+            if (!any)
+            {
+                any = true;
+                Rlgl.SetTexture(texture);
+                Rlgl.Begin(DrawMode.Quads);
+            }
+
+            Vector3 flat = Shade(lighting, SpaceConversion.Point(facing));
+            ReadOnlySpan<Particle> ps = e.Particles;
+            for (int k = 0; k < ps.Length; k++)
+            {
+                ref readonly Particle p = ref ps[k];
+                float half = e.SizeOf(p) * 0.5f;
+                Vector3 c = SpaceConversion.Point(p.Position);
+                EColor colour = e.ColorOf(p);
+                if (look == ParticleLook.Flake)
+                {
+                    // Spins in the picture and flips about its long side: narrow and dim edge-on, wide and bright face-on.
+                    float spin = e.SpinOf(p);
+                    float flip = MathF.Cos(spin * 1.7f);
+                    Vector3 r = (right * MathF.Cos(spin)) + (up * MathF.Sin(spin));
+                    Vector3 u = (up * MathF.Cos(spin)) - (right * MathF.Sin(spin));
+                    float lit = 0.55f + (0.45f * MathF.Abs(flip));
+                    Quad(c, r * half, u * (half * 0.6f * MathF.Max(0.15f, MathF.Abs(flip))), Tint(colour, flat * lit));
+                }
+                else
+                {
+                    Quad(c, right * half, up * half, Tint(colour, flat));
+                }
+            }
+        }
+
+        if (any)
+        {
+            Rlgl.End();
+        }
+    }
+
+    /// <summary>The light a surface facing <paramref name="normal"/> (scene space) receives: hemisphere ambient plus the sun.</summary>
+    private static Vector3 Shade(LightingSettings l, Vector3 normal)
+    {
+        EColor a = l.AmbientFor(normal);
+        float sun = MathF.Max(0f, Vector3.Dot(normal, -l.LightDirection)) * l.LightIntensity;
+        return new Vector3(a.R + (l.LightColor.R * sun), a.G + (l.LightColor.G * sun), a.B + (l.LightColor.B * sun));
+    }
+
+    private static RColor Tint(EColor c, Vector3 light) =>
+        SpaceConversion.Color(new EColor(MathF.Min(1f, c.R * light.X), MathF.Min(1f, c.G * light.Y), MathF.Min(1f, c.B * light.Z), c.A));
 
     private void DrawShadows(int mask)
     {

@@ -365,7 +365,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (effects.Count > 0)
         {
             Vector3 right = Vector3.Normalize(Vector3.Cross(forward, up));
-            effects.Draw(cam, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)));
+            effects.Draw(cam, eye, right, Vector3.Normalize(Vector3.Cross(right, forward)), lighting);
         }
 
         Rlgl.DrawRenderBatchActive();

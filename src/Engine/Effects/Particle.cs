@@ -13,6 +13,9 @@ public struct Particle
     public float Size;
     public Color Color;
 
+    /// <summary>Turning phase in radians at birth (flakes spin from here).</summary>
+    public float Spin;
+
     /// <summary>0 at birth, 1 at death.</summary>
     public readonly float LifeFraction => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
 }

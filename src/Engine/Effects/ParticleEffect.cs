@@ -77,6 +77,28 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Radius of the ball (or of the cone's mouth) particles start from.</summary>
     public float Radius { get; set; }
 
+    /// <summary>How the particles are drawn.</summary>
+    public ParticleLook Look { get; set; } = ParticleLook.Soft;
+
+    /// <summary>
+    /// Colours picked at random, one per particle (confetti of several colours); each keeps its
+    /// colour and fades out over the last <see cref="PaletteFadeStart"/> part of its life.
+    /// Null or empty: every particle goes from <see cref="StartColor"/> to <see cref="EndColor"/>.
+    /// </summary>
+    public Color[]? Colors { get; set; }
+
+    /// <summary>The fraction of life after which a palette particle starts to fade.</summary>
+    public const float PaletteFadeStart = 0.7f;
+
+    /// <summary>Each particle's size differs from <see cref="StartSize"/> by up to this fraction either way.</summary>
+    public float SizeVariation { get; set; }
+
+    /// <summary>Air drag per second: paper flutters down slowly, drops barely slow.</summary>
+    public float Drag { get; set; }
+
+    /// <summary>How fast flakes turn, in radians per second.</summary>
+    public float SpinSpeed { get; set; }
+
     /// <summary>The live particles, packed; valid until the next simulation step.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, alive);
 
@@ -89,7 +111,19 @@ public sealed class ParticleEffect : Behaviour
     public bool IsPlaying => emitting || alive > 0;
 
     /// <summary>The colour and size a particle shows now (the renderer's view of it).</summary>
-    public Color ColorOf(in Particle p) => Color.LerpUnclamped(p.Color, EndColor, p.LifeFraction);
+    public Color ColorOf(in Particle p)
+    {
+        if (Colors is not { Length: > 0 })
+        {
+            return Color.LerpUnclamped(p.Color, EndColor, p.LifeFraction);
+        }
+
+        float fade = Math.Clamp((p.LifeFraction - PaletteFadeStart) / (1f - PaletteFadeStart), 0f, 1f);
+        return p.Color.WithAlpha(p.Color.A * (1f - fade));
+    }
+
+    /// <summary>The particle's turn in radians now.</summary>
+    public float SpinOf(in Particle p) => p.Spin + (SpinSpeed * p.Age);
 
     public float SizeOf(in Particle p) => p.Size * (1f + ((EndSizeFactor - 1f) * p.LifeFraction));
 
@@ -169,6 +203,7 @@ public sealed class ParticleEffect : Behaviour
         }
 
         Vector3 gravity = Gravity * GravityModifier * dt;
+        float keep = Drag > 0f ? MathF.Max(0f, 1f - (Drag * dt)) : 1f;
         for (int i = 0; i < alive;)
         {
             ref Particle p = ref particles[i];
@@ -180,7 +215,7 @@ public sealed class ParticleEffect : Behaviour
                 continue;
             }
 
-            p.Velocity += gravity;
+            p.Velocity = (p.Velocity + gravity) * keep;
             p.Position += p.Velocity * dt;
             i++;
         }
@@ -253,8 +288,10 @@ public sealed class ParticleEffect : Behaviour
                 Velocity = dir * random.Range(MinSpeed, MaxSpeed),
                 Age = 0f,
                 Lifetime = Math.Max(1e-3f, random.Range(MinLifetime, MaxLifetime)),
-                Size = StartSize,
-                Color = StartColor,
+                // The extra draws happen only for effects that use them, so older effects keep their sparks.
+                Size = SizeVariation > 0f ? StartSize * (1f + (SizeVariation * ((random.Value * 2f) - 1f))) : StartSize,
+                Color = Colors is { Length: > 0 } palette ? palette[Math.Min(palette.Length - 1, (int)(random.Value * palette.Length))] : StartColor,
+                Spin = Look == ParticleLook.Flake ? random.Value * MathF.Tau : 0f,
             };
         }
     }

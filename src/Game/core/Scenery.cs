@@ -39,7 +39,7 @@ public static class Scenery
         l.UseEndScreenAmbient();
         l.LightDirection = new Vector3(0.25f, -0.85f, 0.45f);
         l.LightColor = Color.FromBytes(0xff, 0xe8, 0xc8);
-        l.LightIntensity = 0.9f;
+        l.LightIntensity = 1f;
         return l;
     }
 

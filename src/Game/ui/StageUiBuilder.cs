@@ -133,9 +133,10 @@ public static class StageUiBuilder
 
     private static void BuildSeasonBanner(Node canvas, GameUIController ui)
     {
-        CanvasGroup banner = Group(canvas, "SeasonBanner", Centered(0, -60, 860, 220), 1f, false);
+        // Over the home title while it shows, so it never covers the doll or the player below.
+        CanvasGroup banner = Group(canvas, "SeasonBanner", Top(0, 150, 1000, 150), 1f, false);
         Backdrop(banner.Node, Ink, 48);
-        ui.txtDayN = Label(banner.Node, "txtDayN", Fill(), "Season 1", 110, Gold);
+        ui.txtDayN = Label(banner.Node, "txtDayN", Fill(), "Season 1", 96, Gold);
         banner.Node.SetActive(false);
         ui.dayN = banner;
     }

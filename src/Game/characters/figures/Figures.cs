@@ -118,30 +118,10 @@ public static class Figures
         character.txtNumber = rig.Number;
         character.anim = rig.Anim;
         FigureKit.Equip(root, rig, character);
-        ParticleEffect blood = Effect(rig.HitPoint, "Blood", new Color(0.75f, 0.04f, 0.06f), 24, 2.5f);
-        ParticleEffect punch = Effect(rig.HitPoint, "Impact", new Color(1f, 0.95f, 0.8f), 10, 1.5f);
+        ParticleEffect blood = new Node("Blood", rig.HitPoint).AddComponent(GameEffects.Blood());
+        ParticleEffect punch = new Node("Impact", rig.HitPoint).AddComponent(GameEffects.Sparks());
         character.Configure(rig.Ragdoll, null, [rig.Events], blood, punch, 3f);
         root.AddComponent(character);
-    }
-
-    private static ParticleEffect Effect(Node at, string name, Color color, int count, float speed)
-    {
-        var node = new Node(name, at);
-        return node.AddComponent(new ParticleEffect
-        {
-            PlayOnAwake = false,
-            BurstCount = count,
-            MaxParticles = count * 2,
-            MinSpeed = speed * 0.5f,
-            MaxSpeed = speed,
-            MinLifetime = 0.35f,
-            MaxLifetime = 0.7f,
-            StartColor = color,
-            EndColor = color.WithAlpha(0f),
-            StartSize = 0.12f,
-            GravityModifier = 1f,
-            Duration = 0.7f,
-        });
     }
 
     /// <summary>Builds the body under <paramref name="root"/> and returns its joints.</summary>

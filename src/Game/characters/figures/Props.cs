@@ -90,7 +90,8 @@ public static class Props
         SphereCollider col = node.AddComponent(new SphereCollider { Radius = 0.12f, IsTrigger = true });
         TrailEffect trail = node.AddComponent(new TrailEffect());
         var hitNode = new Node("Hit", node);
-        ParticleEffect hit = hitNode.AddComponent(new ParticleEffect { PlayOnAwake = false, BurstCount = 8, StartColor = new Color(0.9f, 0.8f, 0.6f), StartSize = 0.08f, MinSpeed = 1f, MaxSpeed = 2.5f, Duration = 0.5f });
+        // A bullet that hits the ground kicks up sand.
+        ParticleEffect hit = hitNode.AddComponent(GameEffects.Dust(8, 0.16f));
         var bullet = new Bullet { rigid = body, col = col, meshRenderer = mesh, trail = trail, eHit = hit, velocity = velocity };
         node.AddComponent(bullet);
         return bullet;
@@ -124,7 +125,7 @@ public static class Props
         Rigidbody body = node.AddComponent(new Rigidbody { Mass = 20f });
         node.AddComponent(new SphereCollider { Radius = 0.55f });
         var dust = new Node("Dust", node);
-        ParticleEffect hit = dust.AddComponent(new ParticleEffect { PlayOnAwake = false, BurstCount = 20, StartColor = new Color(0.55f, 0.5f, 0.45f), StartSize = 0.25f, Duration = 0.8f });
+        ParticleEffect hit = dust.AddComponent(GameEffects.Dust(20, 0.45f));
         Scenery.Shadow(node, 0.75f).FadeHeight = 12f;
         var rock = new Obstacle { mesh = mesh, rigid = body, eHit = hit };
         node.AddComponent(rock);

@@ -29,9 +29,9 @@ public static class RedLightField
     public const float PlayerStartZ = -8f;
 
     /// <summary>The start view: metres above the ground, metres behind the player, degrees down.</summary>
-    public const float StartCameraHeight = 3f;
+    public const float StartCameraHeight = 2.8f;
     public const float StartCameraDistance = 13f;
-    public const float StartCameraPitch = 7.4f;
+    public const float StartCameraPitch = 6.5f;
 
     /// <summary>Guards stand in pairs either side of the doll, this far out from the middle and apart.</summary>
     public const float GuardInnerX = 4.2f;
@@ -85,23 +85,7 @@ public static class RedLightField
         camInit.LocalEulerAngles = new Vector3(18f, 0f, 0f);
 
         var confettiNode = new Node("eConfetti", field) { LocalPosition = new Vector3(0f, 3f, length + 3f) };
-        confettiNode.AddComponent(new ParticleEffect
-        {
-            PlayOnAwake = false,
-            BurstCount = 120,
-            MaxParticles = 160,
-            MinSpeed = 4f,
-            MaxSpeed = 9f,
-            MinLifetime = 1.2f,
-            MaxLifetime = 2.2f,
-            StartSize = 0.22f,
-            StartColor = Color.FromBytes(0xff, 0xd1, 0x3b),
-            EndColor = Color.FromBytes(0xe5, 0x2b, 0x50).WithAlpha(0f),
-            GravityModifier = 0.6f,
-            Shape = EmitterShape.Cone,
-            ConeAngle = 40f,
-            Duration = 2f,
-        });
+        confettiNode.AddComponent(GameEffects.Confetti());
 
         var groundNode = new Node("BombGround", field);
         Ground ground = groundNode.AddComponent(new Ground());
