@@ -15,13 +15,13 @@ public sealed class AutoplayFuzzTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void Random_play_with_fail_on_error_runs_ten_minutes_over_levels_1_and_2_on_five_seeds_without_an_error()
+    public void Random_play_with_fail_on_error_runs_ten_minutes_over_both_red_light_levels_on_five_seeds_without_an_error()
     {
-        // Ten minutes of game time a seed, five on each level, all at once: each is its own process.
+        // Ten minutes of game time a seed, five on each red light level (1, and the candy one at 21), all at once: each is its own process.
         var runs = new List<(int Seed, int Level, AutoplayRunTests.RunningProgram Run, string Trace)>();
         foreach (int seed in new[] { 1, 2, 3, 4, 5 })
         {
-            foreach (int level in new[] { 1, 2 })
+            foreach (int level in new[] { 1, 21 })
             {
                 string trace = Path.Combine(folder, $"trace-{seed}-{level}.jsonl");
                 runs.Add((seed, level, AutoplayRunTests.RunProcess("--headless", "--data-dir", Path.Combine(folder, $"data-{seed}-{level}"), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -37,7 +37,7 @@ public sealed class AutoplayFuzzTests : IDisposable
             using JsonDocument last = JsonDocument.Parse(lines[^1]);
             Assert.Equal(18000, last.RootElement.GetProperty("frame").GetInt32());
             Assert.Equal(0, last.RootElement.GetProperty("errors").GetInt32());
-            Assert.Contains(lines, l => l.Contains("\"levelKind\":\"RedLight\"", StringComparison.Ordinal) && l.Contains(level == 2 ? "\"levelVariant\":\"Candy\"" : "\"levelVariant\":\"\"", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("\"levelKind\":\"RedLight\"", StringComparison.Ordinal) && l.Contains(level == 21 ? "\"levelVariant\":\"Candy\"" : "\"levelVariant\":\"\"", StringComparison.Ordinal));
         }
     }
 }

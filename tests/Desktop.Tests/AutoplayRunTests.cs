@@ -41,7 +41,8 @@ public sealed class AutoplayRunTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal(expected, output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal(["1\tRedLight\t\ttrue", "2\tRedLight\tCandy\tfalse"], expected.Take(2));
+        Assert.Equal("1\tRedLight\t\ttrue", expected[0]);
+        Assert.Contains("21\tRedLight\tCandy\tfalse", expected);
     }
 
     [Fact]
