@@ -21,6 +21,9 @@ internal static class StoreFileOpener
     private const int SqlitePermission = 3;
     private const int SqliteIoError = 10;
 
+    /// <summary>errno EROFS, as .NET reports it.</summary>
+    private const int ReadOnlyFileSystem = 30;
+
     /// <summary>
     /// The open connection, or null (logged) when no database can be opened at all.
     /// <paramref name="readOnly"/> is true when the file could only be opened for reading (a
@@ -31,6 +34,18 @@ internal static class StoreFileOpener
         movedAside = null;
         readOnly = false;
         string reason;
+        if (File.Exists(path) && WhyNotWritable(path) is { } denied)
+        {
+            // SQLite would open such a file for reading by itself and fail only at the first write.
+            SqliteConnection? reading = OpenForReading(path, busyTimeoutSeconds);
+            if (reading != null)
+            {
+                Log.Error($"store: {path} cannot be written ({denied}); the saved progress is read, and nothing is saved this run");
+                readOnly = true;
+                return reading;
+            }
+        }
+
         try
         {
             return OpenChecked(path, busyTimeoutSeconds);
@@ -124,14 +139,41 @@ internal static class StoreFileOpener
         }
     }
 
+    /// <summary>Null when the file can be opened for writing, else why not (a read-only file, folder or disk).</summary>
+    private static string? WhyNotWritable(string path)
+    {
+        try
+        {
+            // Shared every way, so it disturbs neither SQLite's locks nor another reader.
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            return e.Message;
+        }
+        catch (IOException e) when (e.HResult == ReadOnlyFileSystem)
+        {
+            return e.Message;
+        }
+        catch (IOException)
+        {
+            // Anything else (locked, say) is SQLite's to judge.
+            return null;
+        }
+    }
+
     /// <summary>
-    /// A read-only connection, or null. The log is read when the folder lets SQLite use it; where
-    /// it does not (no shared-memory file can be made next to a read-only database), the file is
-    /// read as it stands on disk, which after a clean exit holds everything.
+    /// A read-only connection, or null. A log with pages in it is read when the folder lets SQLite
+    /// use it; otherwise (no shared-memory file can be made next to a read-only database, or no
+    /// log at all) the file is read as it stands on disk, which after a clean exit holds everything.
     /// </summary>
     private static SqliteConnection? OpenForReading(string path, int busyTimeoutSeconds)
     {
-        foreach (bool immutable in new[] { false, true })
+        // With no log to read, the file alone is the whole store: opened immutable, SQLite makes
+        // no companion files next to it. A log with pages in it is worth a try to read first.
+        bool logHasPages = File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0;
+        foreach (bool immutable in logHasPages ? new[] { false, true } : [true])
         {
             string source = immutable ? "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1" : path;
             var settings = new SqliteConnectionStringBuilder

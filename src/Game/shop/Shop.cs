@@ -134,9 +134,8 @@ public sealed class Shop : Behaviour
         }
 
         int before = data.Data.Coin;
-        int after = (int)Math.Clamp((long)before + value, 0L, int.MaxValue);
-        GameUIController.Instance?.UpdateCoin(before, after);
-        data.Data.Coin = after;
+        data.Data.AddCoins(value);
+        GameUIController.Instance?.UpdateCoin(before, data.Data.Coin);
         data.SaveData();
         Refresh();
         GameUIController.Instance?.UpdateShopNoti();

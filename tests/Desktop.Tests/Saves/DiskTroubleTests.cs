@@ -60,29 +60,48 @@ public sealed class DiskTroubleTests : IDisposable
         Assert.True(next == 0, $"the next run on a roomy disk: exit {next}: {said}");
     }
 
-    [SkippableFact]
-    public void A_read_only_save_is_shown_with_its_coins_and_level_and_nothing_is_written()
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_read_only_save_is_shown_with_its_coins_and_level_and_nothing_is_written(bool wholeFolder)
     {
         SkipWithoutMounts();
         string data = SeedWinningRun();
+        string store = Path.Combine(data, SqliteKeyValueStore.FileName);
         Dictionary<string, string> before = Directory.GetFiles(data).ToDictionary(f => f, SavedProgressTests.Hash);
-        string trace = Path.Combine(root, "ro.jsonl");
         string script = PlayScripts.Write(root, "ro.txt", "until stage=Home 20\nexpect coins=500\nexpect levelIndex=2\nexpect save=ReadOnly\n");
+        string game = $"dotnet '{GameProcess.ProgramPath}' --headless --data-dir '{data}' --script '{script}'";
 
-        using GameProcess run = GameProcess.InOwnMounts($"""
-            set -e
-            mount --bind '{data}' '{data}'
-            mount -o remount,bind,ro '{data}'
-            exec dotnet '{GameProcess.ProgramPath}' --headless --data-dir '{data}' --script '{script}' --trace '{trace}'
-            """);
+        // A read-only folder (a read-only bind mount), or a store.db of mode 0444 in a folder the
+        // player may write, as a player who is not root has it (root may write any file).
+        using GameProcess run = GameProcess.InOwnMounts(wholeFolder
+            ? $"""
+                set -e
+                mount --bind '{data}' '{data}'
+                mount -o remount,bind,ro '{data}'
+                exec {game}
+                """
+            : $"""
+                set -e
+                chmod 755 '{root}'
+                chown -R 65534:65534 '{data}'
+                chmod 0444 '{store}'
+                export HOME='{data}' DOTNET_CLI_HOME='{data}'
+                exec setpriv --reuid=65534 --regid=65534 --clear-groups {game}
+                """);
         int code = run.WaitForExit(120);
 
         // The run's own changes (its app-open count, say) are lost, and the exit says so.
         Assert.True(code == 6, $"exit {code}: {run.Output}");
         Assert.Contains("the saved progress is read, and nothing is saved this run", run.Output, StringComparison.Ordinal);
         Assert.Contains("not saved: AppOpenCount = 2", run.Output, StringComparison.Ordinal);
-        Assert.Equal(before.Keys.Order(), Directory.GetFiles(data).Order());
-        Assert.All(before, f => Assert.True(SavedProgressTests.Hash(f.Key) == f.Value, $"{f.Key} changed"));
+        Assert.Equal(before[store], SavedProgressTests.Hash(store));
+        Assert.False(File.Exists(store + "-wal") || File.Exists(store + "-shm"), "the store's log files were made");
+        if (wholeFolder)
+        {
+            Assert.Equal(before.Keys.Order(), Directory.GetFiles(data).Order());
+            Assert.All(before, f => Assert.True(SavedProgressTests.Hash(f.Key) == f.Value, $"{f.Key} changed"));
+        }
     }
 
     /// <summary>A data folder where one run won level 1 and claimed: 500 coins, level 2, season 1.</summary>

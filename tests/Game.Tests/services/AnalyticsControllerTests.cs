@@ -97,7 +97,10 @@ public sealed class AnalyticsControllerTests : IDisposable
     [Fact]
     public async Task A_remote_interval_of_60_is_applied_on_the_frame_after_the_fetch()
     {
-        world.WithAds(remote: Remote("""{ "inter_ads_interval": 60, "aoa_enable": true }"""));
+        // The check outlasts frame 1's update, so the result is surely picked up on a later frame
+        // (without it a fast worker could finish before that update and be applied in frame 1).
+        var sdk = new LocalAnalyticsSdk(EventHub.For(world.Host)) { CheckLatency = TimeSpan.FromMilliseconds(200) };
+        world.WithAds(remote: Remote("""{ "inter_ads_interval": 60, "aoa_enable": true }"""), sdk: sdk);
         using LogCapture log = Log.Capture();
         await StartUp();
 

@@ -188,7 +188,7 @@ public sealed partial class TikTakBoom
             player.IsTagged = false;
         }
 
-        Vector3 start = cube?.Node.Position ?? player.Node.Position;
+        Vector3 start = RevivalTile()?.Node.Position ?? player.Node.Position;
         player.Node.Position = new Vector3(start.X, 0f, start.Z);
         player.CurrentState = CharacterState.Idle;
         player.CurrentVelocity = Vector3.Zero;
@@ -212,6 +212,30 @@ public sealed partial class TikTakBoom
         {
             Clock.TimeScale = 1f;
         }
+    }
+
+    /// <summary>The start tile, or, when a blast took it, the nearest tile still there: a paid revive never stands the player over a hole.</summary>
+    private PixelCube? RevivalTile()
+    {
+        if (cube is null || cube.IsPresent || pixelMap is null)
+        {
+            return cube;
+        }
+
+        Vector3 at = cube.Node.Position;
+        PixelCube? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (PixelCube tile in pixelMap.ListPixelCubes)
+        {
+            float d = Vector3.DistanceSquared(tile.Node.Position, at);
+            if (tile.IsPresent && d < bestDistance)
+            {
+                bestDistance = d;
+                best = tile;
+            }
+        }
+
+        return best ?? cube;
     }
 
     private void RestartRespawn()

@@ -106,6 +106,21 @@ public sealed class BombPassPlayTests
     }
 
     [Fact]
+    public void A_revive_after_a_blast_took_the_start_tile_stands_the_player_on_the_nearest_tile_left()
+    {
+        using BombPassStage game = new BombPassStage(seed: 2).Launch();
+        TikTakBoom level = game.Level;
+        game.Autoplay(AutoplayMode.Lose, 60f);
+        Assert.True(level.IsOfferingRevive);
+        level.cube!.Node.SetActive(false);
+        game.Tap("btnRevive");
+        Assert.NotNull(level.pixelMap!.TileUnder(game.Player.Node.Position));
+        Assert.InRange(System.Numerics.Vector3.Distance(game.Player.Node.Position, level.cube.Node.Position), 1f, 2.5f);
+        game.Host.StepSeconds(1f);
+        Assert.False(game.Player.IsDead);
+    }
+
+    [Fact]
     public void A_taken_revive_stands_the_player_on_its_start_tile_able_to_take_and_pass_the_bomb_again()
     {
         using BombPassStage game = new BombPassStage(seed: 2).Launch();
@@ -131,6 +146,7 @@ public sealed class BombPassPlayTests
         Assert.Equal(CharacterState.Idle, game.Player.CurrentState);
         Assert.Equal(start.Node.Position.X, game.Player.Node.Position.X, 3);
         Assert.Equal(start.Node.Position.Z, game.Player.Node.Position.Z, 3);
+        Assert.Equal(0f, game.Player.Node.Position.Y);
         Assert.Contains(game.Player, level.listCharacters);
         Assert.True(game.Player.Box!.Enabled);
         Assert.True(game.Player.controller!.Enabled);
