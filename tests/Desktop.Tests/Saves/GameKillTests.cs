@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace SurvivalRounds.Desktop.Tests.Saves;
 
 /// <summary>
-/// The headless game plays level 2, wins, claims and plays on, and is killed (SIGKILL) at a random
+/// The headless game plays level 21 (red light with candy), wins, claims and plays on, and is killed (SIGKILL) at a random
 /// moment, over and over on the same data folder. After every kill the next run must find a store
 /// that opens, passes SQLite's integrity check, and whose coins, level and season never went back.
 /// Lanes run side by side, each on a folder of its own, to fit 100+ kills in well under a minute;
@@ -20,8 +20,8 @@ public sealed class GameKillTests : IDisposable
     private const int Lanes = 12;
     private const int DefaultKillsPerLane = 9;
 
-    /// <summary>What the game logs the moment level 2 is won.</summary>
-    private const string LevelWonLine = "Level 2 ends: win.";
+    /// <summary>What the game logs the moment level 21 is won.</summary>
+    private const string LevelWonLine = "Level 21 ends: win.";
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "sr-kills-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper output;
@@ -76,8 +76,8 @@ public sealed class GameKillTests : IDisposable
             Assert.True(runs < perLane * 3, $"lane {lane}: {runs} runs for {laneKills} kills: runs end before their kill comes");
             string when = $"lane {lane}, run {runs}";
             bool killed;
-            // Level 2 replayed: it keeps the season and pays 500 a win.
-            using (GameProcess run = GameProcess.StartLean("--headless", "--data-dir", folder, "--level", "2", "--script", script))
+            // Level 21 (red light with candy) replayed: it keeps the season and pays 500 a win.
+            using (GameProcess run = GameProcess.StartLean("--headless", "--data-dir", folder, "--level", "21", "--script", script))
             {
                 // Half the kills land in start-up (its writes come in the first second or so), half
                 // in the moments after the level is won: the win's save, the claim's, the next

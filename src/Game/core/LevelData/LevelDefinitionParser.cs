@@ -22,44 +22,12 @@ public static class LevelDefinitionParser
 
     public static LevelDefinition Parse(string text, string file)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new LevelDataException(file, string.Empty, $"not valid JSON ({e.Message})");
-        }
-
-        using (doc)
+        using (JsonDocument doc = ReadDocument(text, file))
         {
             JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new LevelDataException(file, string.Empty, "expected a JSON object");
-            }
-
-            if (!root.TryGetProperty(nameof(SingleLevelController.GameType), out JsonElement kind))
-            {
-                throw new LevelDataException(file, nameof(SingleLevelController.GameType), "missing; every level names its minigame");
-            }
-
-            var game = (Game)FieldBinder.ReadValue(kind, typeof(Game), file, nameof(SingleLevelController.GameType))!;
-            string variant = string.Empty;
-            if (root.TryGetProperty(VariantMember, out JsonElement variantElement))
-            {
-                variant = (string?)FieldBinder.ReadValue(variantElement, typeof(string), file, VariantMember) ?? string.Empty;
-            }
-
+            (Game game, string variant, bool isNewSeason) = ReadIdentity(root, file);
             LevelBuilder builder = LevelBuilders.Get(game, variant)
                 ?? throw new LevelDataException(file, variant.Length == 0 ? nameof(SingleLevelController.GameType) : VariantMember, NoBuilder(game, variant));
-
-            bool isNewSeason = false;
-            if (root.TryGetProperty(nameof(SingleLevelController.IsNewSeason), out JsonElement season))
-            {
-                isNewSeason = (bool)FieldBinder.ReadValue(season, typeof(bool), file, nameof(SingleLevelController.IsNewSeason))!;
-            }
 
             Type controllerType = builder.CreateController().GetType();
             Dictionary<FieldInfo, object?> tuning = FieldBinder.Read(root, controllerType, file, string.Empty, name =>
@@ -90,6 +58,52 @@ public static class LevelDefinitionParser
         }
 
         builder.Check(probe, record, file);
+    }
+
+    /// <summary>The file as a JSON object (comments and trailing commas allowed), or the error naming the file.</summary>
+    internal static JsonDocument ReadDocument(string text, string file)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelDataException(file, string.Empty, $"not valid JSON ({e.Message})");
+        }
+
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            doc.Dispose();
+            throw new LevelDataException(file, string.Empty, "expected a JSON object");
+        }
+
+        return doc;
+    }
+
+    /// <summary>What a definition says it is: its kind (required), variant and season flag.</summary>
+    internal static (Game Game, string Variant, bool IsNewSeason) ReadIdentity(JsonElement root, string file)
+    {
+        if (!root.TryGetProperty(nameof(SingleLevelController.GameType), out JsonElement kind))
+        {
+            throw new LevelDataException(file, nameof(SingleLevelController.GameType), "missing; every level names its minigame");
+        }
+
+        var game = (Game)FieldBinder.ReadValue(kind, typeof(Game), file, nameof(SingleLevelController.GameType))!;
+        string variant = string.Empty;
+        if (root.TryGetProperty(VariantMember, out JsonElement variantElement))
+        {
+            variant = (string?)FieldBinder.ReadValue(variantElement, typeof(string), file, VariantMember) ?? string.Empty;
+        }
+
+        bool isNewSeason = false;
+        if (root.TryGetProperty(nameof(SingleLevelController.IsNewSeason), out JsonElement season))
+        {
+            isNewSeason = (bool)FieldBinder.ReadValue(season, typeof(bool), file, nameof(SingleLevelController.IsNewSeason))!;
+        }
+
+        return (game, variant, isNewSeason);
     }
 
     private static string NoBuilder(Game game, string variant)

@@ -46,31 +46,8 @@ public static class LevelList
             throw new LevelDataException(file, string.Empty, e.Message);
         }
 
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new LevelDataException(file, string.Empty, $"not valid JSON ({e.Message})");
-        }
-
-        using (doc)
-        {
-            JsonElement root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(nameof(SingleLevelController.GameType), out JsonElement kind))
-            {
-                throw new LevelDataException(file, nameof(SingleLevelController.GameType), "missing; every level names its minigame");
-            }
-
-            var game = (Game)FieldBinder.ReadValue(kind, typeof(Game), file, nameof(SingleLevelController.GameType))!;
-            string variant = root.TryGetProperty("Variant", out JsonElement v)
-                ? (string?)FieldBinder.ReadValue(v, typeof(string), file, "Variant") ?? string.Empty
-                : string.Empty;
-            bool season = root.TryGetProperty(nameof(SingleLevelController.IsNewSeason), out JsonElement s)
-                && (bool)FieldBinder.ReadValue(s, typeof(bool), file, nameof(SingleLevelController.IsNewSeason))!;
-            return new LevelListing(n, game, variant, season);
-        }
+        using JsonDocument doc = LevelDefinitionParser.ReadDocument(text, file);
+        (Game game, string variant, bool season) = LevelDefinitionParser.ReadIdentity(doc.RootElement, file);
+        return new LevelListing(n, game, variant, season);
     }
 }
