@@ -41,7 +41,8 @@ public sealed class AutoplayRunTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.Equal(expected, output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal(["1\tRedLight\t\ttrue", "2\tRedLight\tCandy\tfalse"], expected.Take(2));
+        Assert.Equal("1\tRedLight\t\ttrue", expected[0]);
+        Assert.Contains("21\tRedLight\tCandy\tfalse", expected);
     }
 
     [Fact]
@@ -85,13 +86,13 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void Random_play_with_fail_on_error_runs_ten_minutes_of_levels_1_and_2_on_five_seeds_without_an_error()
+    public void Random_play_with_fail_on_error_runs_ten_minutes_of_both_red_light_levels_on_five_seeds_without_an_error()
     {
         // Ten minutes of game time on each level and seed, all at once: each is its own process.
         var runs = new List<(int Seed, int Level, RunningProgram Run, string Trace)>();
         foreach (int seed in new[] { 1, 2, 3, 4, 5 })
         {
-            foreach (int level in new[] { 1, 2 })
+            foreach (int level in new[] { 1, 21 })
             {
                 string trace = Path.Combine(folder, $"trace-{seed}-{level}.jsonl");
                 runs.Add((seed, level, RunProcess("--headless", "--data-dir", Path.Combine(folder, $"data-{seed}-{level}"), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -107,7 +108,7 @@ public sealed class AutoplayRunTests : IDisposable
             using JsonDocument last = JsonDocument.Parse(lines[^1]);
             Assert.Equal(36000, last.RootElement.GetProperty("frame").GetInt32());
             Assert.Equal(0, last.RootElement.GetProperty("errors").GetInt32());
-            Assert.Contains(lines, l => l.Contains("\"levelKind\":\"RedLight\"", StringComparison.Ordinal) && l.Contains(level == 2 ? "\"levelVariant\":\"Candy\"" : "\"levelVariant\":\"\"", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("\"levelKind\":\"RedLight\"", StringComparison.Ordinal) && l.Contains(level == 21 ? "\"levelVariant\":\"Candy\"" : "\"levelVariant\":\"\"", StringComparison.Ordinal));
         }
     }
 

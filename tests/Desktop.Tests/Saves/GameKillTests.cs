@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 namespace SurvivalRounds.Desktop.Tests.Saves;
 
 /// <summary>
-/// The headless game plays level 2, wins, claims and plays on, and is killed (SIGKILL) at a random
+/// The headless game plays level 21 (red light with candy), wins, claims and plays on, and is killed (SIGKILL) at a random
 /// moment, over and over on the same data folder. After every kill the next run must find a store
 /// that opens, passes SQLite's integrity check, and whose coins, level and season never went back.
 /// Lanes run side by side, each on a folder of its own, to fit 100+ kills in well under a minute;
@@ -71,11 +71,11 @@ public sealed class GameKillTests : IDisposable
         for (int kill = 0; kill < perLane; kill++)
         {
             string when = $"lane {lane}, kill {kill}";
-            // Level 2 replayed: it keeps the season and pays 500 a win.
-            using (GameProcess run = GameProcess.Start("--headless", "--data-dir", folder, "--level", "2", "--script", script))
+            // Level 21 (red light with candy) replayed: it keeps the season and pays 500 a win.
+            using (GameProcess run = GameProcess.Start("--headless", "--data-dir", folder, "--level", "21", "--script", script))
             {
                 // Half the kills land in start-up and the first seconds of play (the start-up writes),
-                // half around the win, the claim and the next level's opening (level 2's field is
+                // half around the win, the claim and the next level's opening (the candy field is
                 // longer than level 1's, so its claim comes at about 1.1 whole first runs). The
                 // stretch of play between them writes nothing.
                 late = random.Value >= 0.5f;

@@ -6,7 +6,7 @@ namespace SurvivalRounds.Desktop.Tests.Saves;
 internal static class PlayScripts
 {
     /// <summary>
-    /// A red light, green light level (1, or 2 with its candy) won like a careful player: run on
+    /// A red light, green light level (1, or 21 with its candy) won like a careful player: run on
     /// green, let go the moment the doll turns; then the plain claim, and wait for the next
     /// level's home screen.
     /// </summary>

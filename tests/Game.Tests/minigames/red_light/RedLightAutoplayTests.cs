@@ -19,19 +19,32 @@ public sealed class RedLightAutoplayTests
     [InlineData(5)]
     public void Win_crosses_both_levels_claims_500_coins_each_and_saves_the_progress(int seed)
     {
-        using var game = new AutoplayStage(AutoplayMode.Win, seed);
-        IReadOnlyList<AutoplayLevelRun> runs = game.PlayLevels(2);
+        var store = new Engine.Storage.MemoryKeyValueStore();
+        using (var plain = new AutoplayStage(AutoplayMode.Win, seed, store: store))
+        {
+            AutoplayLevelRun first = plain.PlayLevels(1)[0];
+            Assert.True(first.Won, plain.Describe());
+            Assert.Equal((1, ""), (first.Level, first.Variant));
+            Assert.InRange(first.GameSeconds!.Value, 5f, 60f);
+            Assert.Equal((1, 500), (first.Claims, first.CoinsEarned));
+            string saved = store.GetString(StoreKeys.GameData);
+            Assert.Contains("\"Coin\":500", saved, StringComparison.Ordinal);
+            Assert.Contains("\"LevelIndex\":2", saved, StringComparison.Ordinal);
+            Assert.Contains("\"LevelCycleCount\":1", saved, StringComparison.Ordinal);
+        }
 
-        Assert.All(runs, r => Assert.True(r.Won, game.Describe()));
-        Assert.Equal([(1, ""), (2, "Candy")], runs.Select(r => (r.Level, r.Variant)));
-        Assert.All(runs, r => Assert.InRange(r.GameSeconds!.Value, 5f, 60f));
-
-        // Season 1 pays 400 + 100 × 1 per pass; the candy level plays in the season the first pass set.
-        Assert.All(runs, r => Assert.Equal((1, 500), (r.Claims, r.CoinsEarned)));
-        string saved = game.Store.GetString(StoreKeys.GameData);
-        Assert.Contains("\"Coin\":1000", saved, StringComparison.Ordinal);
-        Assert.Contains("\"LevelIndex\":3", saved, StringComparison.Ordinal);
-        Assert.Contains("\"LevelCycleCount\":1", saved, StringComparison.Ordinal);
+        // The candy variant comes later in the set, in the season the first pass opened.
+        var later = new Engine.Storage.MemoryKeyValueStore();
+        TestGame.SeedProgress(later, """{"LevelIndex":21,"LevelCycleCount":1,"Coin":500}""");
+        using var candy = new AutoplayStage(AutoplayMode.Win, seed, store: later);
+        AutoplayLevelRun run = candy.PlayLevels(1)[0];
+        Assert.True(run.Won, candy.Describe());
+        Assert.Equal((21, "Candy"), (run.Level, run.Variant));
+        Assert.InRange(run.GameSeconds!.Value, 5f, 60f);
+        Assert.Equal((1, 500), (run.Claims, run.CoinsEarned));
+        string after = later.GetString(StoreKeys.GameData);
+        Assert.Contains("\"Coin\":1000", after, StringComparison.Ordinal);
+        Assert.Contains("\"LevelIndex\":22", after, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -52,11 +65,11 @@ public sealed class RedLightAutoplayTests
             Assert.Equal((1, 0), (plain.Data.LevelIndex, plain.Data.Coin));
         }
 
-        using var candy = new AutoplayStage(AutoplayMode.Lose, seed, level: 2);
+        using var candy = new AutoplayStage(AutoplayMode.Lose, seed, level: 21);
         AutoplayLevelRun second = candy.PlayLevels(1)[0];
         Assert.True(second.Lost, candy.Describe());
         Assert.Equal(("Candy", 0, 1, 0), (second.Variant, second.RevivesDeclined, second.Replays, second.CoinsEarned));
-        Assert.Equal(2, candy.Player.Runs[^1].Level);
+        Assert.Equal(21, candy.Player.Runs[^1].Level);
     }
 
     /// <summary>The second plain red light level, later in the set: a shorter clock, quicker lights, a bigger crowd.</summary>
@@ -80,9 +93,9 @@ public sealed class RedLightAutoplayTests
     [InlineData(4, 1, 1)]
     [InlineData(4, 1, 2)]
     [InlineData(4, 1, 3)]
-    [InlineData(9, 2, 1)]
-    [InlineData(9, 2, 2)]
-    [InlineData(9, 2, 3)]
+    [InlineData(9, 21, 1)]
+    [InlineData(9, 21, 2)]
+    [InlineData(9, 21, 3)]
     public void Win_steers_round_the_later_seasons_pillars_and_bombs(int cycle, int level, int seed)
     {
         var store = new Engine.Storage.MemoryKeyValueStore();
@@ -98,7 +111,7 @@ public sealed class RedLightAutoplayTests
 
     [Theory]
     [InlineData(AutoplayMode.Lose, 0, "", "intro,awaitStart,play,reviveOffer,play,lost,none", "lose")]
-    [InlineData(AutoplayMode.Win, 2, "Candy", "awaitStart,intro,play,won,none", "win")]
+    [InlineData(AutoplayMode.Win, 21, "Candy", "awaitStart,intro,play,won,none", "win")]
     public void The_shared_trace_fields_follow_the_level_from_set_up_to_its_result(AutoplayMode mode, int level, string variant, string phases, string result)
     {
         using var game = new AutoplayStage(mode, seed: 4, level: level);

@@ -29,7 +29,7 @@ public sealed class RedLightCandyTests
     [Fact]
     public void Cycle_five_lays_six_seven_or_nine_bombs_across_the_field()
     {
-        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":2,"LevelCycleCount":5}""").Launch();
+        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":21,"LevelCycleCount":5}""").Launch();
         RedLightGreenLightCandy level = game.Candy;
         Assert.Contains(level.Bombs.Count, new[] { 6, 7, 9 });
         Assert.Equal(1.5f, level.timeRangeChangeRatio, 4);
@@ -44,7 +44,7 @@ public sealed class RedLightCandyTests
     [Fact]
     public void Cycle_zero_lays_no_bombs_and_keeps_the_red_range()
     {
-        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":2,"LevelCycleCount":0}""").Launch();
+        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":21,"LevelCycleCount":0}""").Launch();
         Assert.Empty(game.Candy.Bombs);
         Assert.Equal(2f, game.Candy.redTimeRange.Min, 4);
     }
@@ -52,7 +52,7 @@ public sealed class RedLightCandyTests
     [Fact]
     public void The_stage_starts_play_the_touch_surface_walks_and_a_death_on_red_ends_the_level_without_an_offer()
     {
-        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":2,"LevelCycleCount":0}""").Launch();
+        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":21,"LevelCycleCount":0}""").Launch();
         RedLightGreenLightCandy level = game.Candy;
         UIQuery.Tap(game.Host, "TouchSurface");
         game.Host.Step(2);
@@ -77,7 +77,7 @@ public sealed class RedLightCandyTests
     [Fact]
     public void Careful_player_can_cross_the_candy_field_in_time()
     {
-        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":2,"LevelCycleCount":0}""").Launch();
+        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":21,"LevelCycleCount":0}""").Launch();
         UIQuery.Tap(game.Host, "TouchSurface");
         game.Host.StepUntilOrThrow(() => game.Candy.IsLevelReady, "play begins", 5f);
         game.PlayCarefully(70f);
@@ -89,7 +89,7 @@ public sealed class RedLightCandyTests
     [Fact]
     public void A_bomb_underfoot_kills_the_player_and_loses_the_level()
     {
-        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":2,"LevelCycleCount":1}""").Launch();
+        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":21,"LevelCycleCount":1}""").Launch();
         RedLightGreenLightCandy level = game.Candy;
         Bomb bomb = Assert.IsType<Bomb>(level.Bombs[0]);
         // Ahead of the crowd, so nobody else steps on it first.

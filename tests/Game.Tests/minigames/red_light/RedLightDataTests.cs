@@ -128,12 +128,12 @@ public sealed class RedLightDataTests
     }
 
     [Fact]
-    public void Shipped_stage_plays_only_built_levels_and_wraps_level_3_to_a_new_season()
+    public void Shipped_stage_plays_the_whole_set_and_wraps_level_23_to_a_new_season()
     {
-        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":3,"LevelCycleCount":1}""").Launch();
-        Assert.Equal(2, game.Stage.levelLimit);
+        using RedLightStage game = new RedLightStage().Seed("""{"LevelIndex":23,"LevelCycleCount":1}""").Launch();
+        Assert.Equal(22, game.Stage.levelLimit);
         Assert.IsType<RedLightGreenLight>(game.LiveLevel);
-        Assert.Equal(3, GlobalController.CurrentLevelIndex);
+        Assert.Equal(23, GlobalController.CurrentLevelIndex);
         Assert.Equal(2, GlobalController.SeasonIndex);
     }
 

@@ -26,8 +26,7 @@ public sealed class RedLightPlayTests
         game.Tap("btnClaim");
         Assert.Equal(500, game.Data.Coin);
         game.Host.StepUntilOrThrow(() => StageController.Instance is { } s && !ReferenceEquals(s, old), "the stage reopens", 20f);
-        game.WaitForHome();
-        Assert.IsType<RedLightGreenLightCandy>(game.LiveLevel);
+        game.Host.StepUntilOrThrow(() => game.LiveLevel is { Exists: true, GameType: SurvivalRounds.Core.Game.GlassBridge }, "level 2 (the glass bridge) is set up", 20f);
         Assert.Equal(2, GlobalController.CurrentLevelIndex);
         Assert.Contains("\"LevelIndex\":2", game.Store.GetString(StoreKeys.GameData), StringComparison.Ordinal);
         Assert.Contains("\"Coin\":500", game.Store.GetString(StoreKeys.GameData), StringComparison.Ordinal);
@@ -244,9 +243,9 @@ public sealed class RedLightPlayTests
     [Fact]
     public void Level_asked_for_on_the_command_line_is_played_this_run()
     {
-        using RedLightStage game = new RedLightStage(level: 2).Launch();
+        using RedLightStage game = new RedLightStage(level: 21).Launch();
         Assert.IsType<RedLightGreenLightCandy>(game.LiveLevel);
-        Assert.Equal(2, GlobalController.CurrentLevelIndex);
+        Assert.Equal(21, GlobalController.CurrentLevelIndex);
         Assert.Equal(1, game.Data.LevelIndex);
     }
 }
