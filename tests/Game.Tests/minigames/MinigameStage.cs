@@ -84,6 +84,32 @@ internal sealed class MinigameStage : IDisposable
 
     public void TapCentre() => TapScreen(new Vector2(Host.ScreenWidth / 2f, Host.ScreenHeight / 2f));
 
+    /// <summary>A tap in the middle of the screen, a little low: where a thumb rests.</summary>
+    public void TapScreen() => TapScreen(new Vector2(Host.ScreenWidth * 0.5f, Host.ScreenHeight * 0.6f));
+
+    /// <summary>A quick flick from <paramref name="from"/> to <paramref name="to"/> over a few frames (screen pixels).</summary>
+    public void SwipeScreen(Vector2 from, Vector2 to)
+    {
+        Finger.Down(from);
+        Host.Step();
+        for (int i = 1; i <= 6; i++)
+        {
+            Finger.Move(Vector2.Lerp(from, to, i / 6f));
+            Host.Step();
+        }
+
+        Finger.Up(to);
+        Host.Step();
+    }
+
+    /// <summary>Launches with a broken level file and waits for the stage's level problem card.</summary>
+    public MinigameStage LaunchToErrorCard()
+    {
+        GameApp.Install(Host, Settings, Store);
+        Host.StepUntilOrThrow(() => GameUIController.Instance?.errorCard is { } card && card.Node.ActiveSelf, "the level problem card", 20f);
+        return this;
+    }
+
     public bool IsTappable(string name) => UIQuery.Find(Host, name) is { ActiveInHierarchy: true } && UIQuery.IsTappable(Host, name);
 
     /// <summary>Waits until the named element can be tapped, then taps it.</summary>
@@ -97,8 +123,9 @@ internal sealed class MinigameStage : IDisposable
     /// <summary>
     /// Lets the level's own built-in player play in <paramref name="mode"/> until <paramref name="done"/>
     /// holds (default: the level is decided or a revive is offered), at most <paramref name="seconds"/>.
+    /// With <paramref name="declineRevive"/> the revive offer is skipped as the built-in player does.
     /// </summary>
-    public void Autoplay(AutoplayMode mode, float seconds, Func<bool>? done = null, int seed = 1)
+    public void Autoplay(AutoplayMode mode, float seconds, Func<bool>? done = null, int seed = 1, bool declineRevive = false)
     {
         SingleLevelController level = LiveLevel ?? throw new InvalidOperationException("no live level");
         AutoplayStrategy strategy = AutoplayStrategies.Create(level.GameType)
@@ -109,6 +136,11 @@ internal sealed class MinigameStage : IDisposable
         int frames = (int)(seconds * 60f);
         for (int i = 0; i < frames && !stop(); i++)
         {
+            if (declineRevive && IsTappable("btnSkipRevive"))
+            {
+                UIQuery.Tap(Host, "btnSkipRevive");
+            }
+
             strategy.Step(context);
             context.Tick(1f / 60f);
             Host.Step();

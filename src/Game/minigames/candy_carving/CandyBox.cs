@@ -43,6 +43,9 @@ public sealed class CandyBox : Behaviour
 
     public string CandyName = string.Empty;
 
+    /// <summary>Broken pieces still falling in front of the candy (watched until they drop behind the lip).</summary>
+    internal readonly List<CandyPiece> falling = [];
+
     /// <summary>The box takes taps (off until the choosing pose is reached).</summary>
     public bool TapEnabled { get; set; }
 
@@ -151,6 +154,14 @@ public sealed class CandyBox : Behaviour
     }
 
     public void DisableTouching() => isChosen = true;
+
+    protected override void Update()
+    {
+        if (falling.Count > 0)
+        {
+            falling.RemoveAll(p => p.PutAwayIfHidden());
+        }
+    }
 
     /// <summary>The unbroken piece of this open box's candy under a world ray, or null.</summary>
     public CandyPiece? PieceAt(Vector3 origin, Vector3 direction)

@@ -54,12 +54,21 @@ public sealed class CandyPiece : Behaviour
         box = owner;
     }
 
-    protected override void Update()
+    /// <summary>A falling piece that has dropped behind the lip is put away; true once it is.</summary>
+    public bool PutAwayIfHidden()
     {
-        if (isBroken && Node.Position.Y < hiddenBelow)
+        if (!Node.ActiveSelf)
         {
-            Node.SetActive(false);
+            return true;
         }
+
+        if (Node.Position.Y >= hiddenBelow)
+        {
+            return false;
+        }
+
+        Node.SetActive(false);
+        return true;
     }
 
     /// <summary>The player's tap on this piece.</summary>
@@ -95,6 +104,7 @@ public sealed class CandyPiece : Behaviour
             GameTween.To(this, m, 0f, 1f, GreyTime, t => m.Color = Color.Lerp(from, Grey, t));
         }
 
+        box?.falling.Add(this);
         Invoke("PutAway", () => Node.SetActive(false), FallenLifetime);
     }
 }

@@ -155,7 +155,9 @@ public static class SurvivalPusherArena
         game.camInit = Pose(field, "camInit", new Vector3(0f, 26f, -26f), new Vector3(0f, 0f, 2f));
         game.camMove = Pose(field, "camMove", new Vector3(0f, 13f, -half - 9f), new Vector3(0f, 0f, -half * 0.3f));
         game.camElite = Pose(field, "camElite", new Vector3(7f, duelHeight + 5f, coreNear - 6f), new Vector3(0f, duelHeight, coreFar));
-        game.camFight = Pose(field, "camFight", new Vector3(8.5f, duelHeight + 3.2f, coreNear + 1.8f), new Vector3(0f, duelHeight + 1.1f, coreFar - 0.6f));
+        // Over the player's shoulder: the player low in the picture, the elite above it (a
+        // portrait screen stacks the two fighters instead of squeezing them side by side).
+        game.camFight = Pose(field, "camFight", new Vector3(1.4f, duelHeight + 2.8f, coreNear - 3.2f), new Vector3(0f, duelHeight + 1.2f, coreFar + 0.6f));
         game.camOver = Pose(field, "camOver", new Vector3(0f, duelHeight + 7f, coreNear - 8f), new Vector3(0f, duelHeight, coreFar));
 
         var confettiNode = new Node("eConfetti", field) { LocalPosition = new Vector3(0f, duelHeight + 4f, coreNear + 2f) };

@@ -33,6 +33,9 @@ public static class SurvivalPusherInterface
         ui.txtDeathsCount = Label(deaths.Node, "txtDeathsCount", Top(0, 58, 320, 90), UISurvivalPusher.FormatDeaths(0, 0), 72, Color.White);
         MinigameUi.NoTouch(bar.Node);
         MinigameUi.NoTouch(deaths.Node);
+        // Both wait for the start: on the home screen they would sit over the title.
+        ui.deaths = deaths.Node;
+        deaths.Node.SetActive(false);
 
         Node start = MinigameUi.Prompt(root, "TutStart", "PUSH THEM OFF!", "Drag to move — get close to hit", MinigameUi.Stop);
         Image duelHint = Panel(root, "TutDuel", Bottom(0, -300, 900, 120), MinigameUi.Shade, 60);

@@ -36,6 +36,9 @@ public sealed class UISurvivalPusher : MinigameLayer, IPointerDownHandler, IPoin
 
     public Text? txtDeathsCount;
 
+    /// <summary>The death counter's panel, shown from the start tap on.</summary>
+    public Node? deaths;
+
     public RevivePanel? canvasRevive;
 
     public UIProgress?[] hitBars = [null, null];
@@ -71,6 +74,7 @@ public sealed class UISurvivalPusher : MinigameLayer, IPointerDownHandler, IPoin
     public void StartClock(int seconds)
     {
         timer?.SetActive(true);
+        deaths?.SetActive(true);
         if (clock is not null)
         {
             clock.TimedOut = () => game?.TimeOut();

@@ -20,7 +20,7 @@ namespace SurvivalRounds.Minigames.Tug;
 public static class TugOfWarField
 {
     public const float RopeHeight = 1.05f;
-    public const float SegmentLength = 0.9f;
+    public const float SegmentLength = 2.4f;
     public const float PlatformWidth = 5f;
 
     /// <summary>The front contestant keeps this far from the pit's edge when the flag reaches a zone.</summary>

@@ -22,7 +22,7 @@ public sealed class DdakjiDataTests
     public void A_broken_definition_is_refused_naming_file_and_field_on_the_problem_card(string json, string message)
     {
         using LogCapture log = Log.Capture();
-        using ShippedLevelStage game = new ShippedLevelStage(6, levelFiles: DdakjiLevels.Raw(json)).LaunchToErrorCard();
+        using MinigameStage game = new MinigameStage(6, levelFiles: DdakjiLevels.Raw(json)).LaunchToErrorCard();
         Assert.Contains(log.Errors, e => e.Contains(message, StringComparison.Ordinal));
         Assert.IsNotType<Ddakji>(game.LiveLevel);
     }
@@ -31,7 +31,7 @@ public sealed class DdakjiDataTests
     public void A_missing_win_goal_plays_to_three_and_one_waypoint_holds_the_marker_still()
     {
         using LogCapture log = Log.Capture();
-        using ShippedLevelStage game = new ShippedLevelStage(6, levelFiles: DdakjiLevels.Raw("""{ "GameType": "DDakji", "aimMoveSpeedRange": { "Min": 1, "Max": 1 }, "Layout": { "waypoints": [[0.2, 0.1]] } }""")).Launch();
+        using MinigameStage game = new MinigameStage(6, levelFiles: DdakjiLevels.Raw("""{ "GameType": "DDakji", "aimMoveSpeedRange": { "Min": 1, "Max": 1 }, "Layout": { "waypoints": [[0.2, 0.1]] } }""")).Launch();
         Assert.Contains(log.Errors, e => e.Contains("Level_6.json: field 'winGoal' is not given; the default 3 is used.", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Message.Contains("Level_6.json: field 'Layout.waypoints' has one point", StringComparison.Ordinal));
         Ddakji d = game.Level<Ddakji>();
@@ -47,19 +47,19 @@ public sealed class DdakjiDataTests
     [Fact]
     public void Trace_lines_carry_the_turn_the_score_the_aim_and_the_meter()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(6).Launch();
+        using MinigameStage game = new MinigameStage(6).Launch();
         DdakjiTrace trace = Assert.Single(game.Host.TraceSources.OfType<DdakjiTrace>());
         Ddakji d = game.Level<Ddakji>();
         game.Host.StepUntilOrThrow(() => d.Phase == "awaitStart", "the start view", 5f);
         game.TapScreen();
         game.Host.StepUntilOrThrow(() => d.Phase == "aim", "the aim", 5f);
-        JsonElement line = ShippedLevelStage.TraceLine(trace);
+        JsonElement line = game.TraceLine<DdakjiTrace>();
         Assert.Equal(0, line.GetProperty("turn").GetInt32());
         Assert.True(line.GetProperty("aiming").GetBoolean());
         Assert.False(line.GetProperty("slapMeter").GetProperty("running").GetBoolean());
         game.TapScreen();
         game.Host.StepUntilOrThrow(() => d.turn == 1, "Red's turn", 15f);
-        line = ShippedLevelStage.TraceLine(trace);
+        line = game.TraceLine<DdakjiTrace>();
         Assert.Equal(1, line.GetProperty("turn").GetInt32());
         Assert.False(line.GetProperty("aiming").GetBoolean());
         Assert.Equal(d.winCount, line.GetProperty("winCount").GetInt32());

@@ -18,14 +18,14 @@ public sealed class DdakjiPlayTests
         int wins = 0;
         for (int seed = 1; seed <= 5; seed++)
         {
-            using ShippedLevelStage win = new ShippedLevelStage(level, seed).Launch();
+            using MinigameStage win = new MinigameStage(level, seed).Launch();
             Ddakji game = win.Level<Ddakji>();
-            win.Autoplay(AutoplayMode.Win, seed).Play(300f);
+            win.Autoplay(AutoplayMode.Win, 300f, () => win.Stage.IsOver, seed, declineRevive: true);
             wins += game.Phase == "won" ? 1 : 0;
 
-            using ShippedLevelStage lose = new ShippedLevelStage(level, seed).Launch();
+            using MinigameStage lose = new MinigameStage(level, seed).Launch();
             Ddakji lost = lose.Level<Ddakji>();
-            lose.Autoplay(AutoplayMode.Lose, seed).Play(300f);
+            lose.Autoplay(AutoplayMode.Lose, 300f, () => lose.Stage.IsOver, seed, declineRevive: true);
             Assert.Equal("lost", lost.Phase);
             Assert.Equal(0, lost.playerWinCount);
             Assert.Equal(3, lost.winCount);
@@ -42,7 +42,7 @@ public sealed class DdakjiPlayTests
     [InlineData(4, "x.xxx", "won", 3)]
     public void The_match_ends_at_win_goal_flips_and_the_player_needs_more_than_half(int goal, string throws, string result, int playerFlips)
     {
-        using ShippedLevelStage game = new ShippedLevelStage(6, levelFiles: DdakjiLevels.Level6(winGoal: goal)).Launch();
+        using MinigameStage game = new MinigameStage(6, levelFiles: DdakjiLevels.Level6(winGoal: goal)).Launch();
         Ddakji d = game.Level<Ddakji>();
         var flipsBy = new List<int>();
         foreach (char outcome in throws)
@@ -72,7 +72,7 @@ public sealed class DdakjiPlayTests
     [Fact]
     public void A_miss_passes_the_turn_half_a_second_after_the_landing()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(6).Launch();
+        using MinigameStage game = new MinigameStage(6).Launch();
         Ddakji d = game.Level<Ddakji>();
         StartAndWaitForAim(game, d);
         Assert.Equal("Your Turn", d.ui!.txtPlayers[0]!.Content);
@@ -98,7 +98,7 @@ public sealed class DdakjiPlayTests
     [InlineData(0f, 0.4f, 0f, -3f, true)]
     public void Only_a_tile_that_meets_the_other_before_the_ground_hits_it(float x, float y, float vx, float vy, bool hit)
     {
-        using ShippedLevelStage game = new ShippedLevelStage(6).Launch();
+        using MinigameStage game = new MinigameStage(6).Launch();
         Ddakji d = game.Level<Ddakji>();
         DDakjiPaper thrown = d.papers[0];
         var reports = new List<DDakjiPaper?>();
@@ -118,7 +118,7 @@ public sealed class DdakjiPlayTests
     [Fact]
     public void A_tile_that_keeps_moving_is_judged_where_it_lies_four_seconds_into_the_check()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(6).Launch();
+        using MinigameStage game = new MinigameStage(6).Launch();
         Ddakji d = game.Level<Ddakji>();
         StartAndWaitForAim(game, d);
         game.TapScreen();
@@ -137,7 +137,7 @@ public sealed class DdakjiPlayTests
     [Fact]
     public void With_two_waypoints_the_marker_shuttles_between_them_never_aiming_at_its_own()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(6, levelFiles: DdakjiLevels.Level6(waypoints: "[[-0.6, 0], [0.6, 0]]")).Launch();
+        using MinigameStage game = new MinigameStage(6, levelFiles: DdakjiLevels.Level6(waypoints: "[[-0.6, 0], [0.6, 0]]")).Launch();
         Ddakji d = game.Level<Ddakji>();
         StartAndWaitForAim(game, d);
         var legs = new List<(int From, int To)> { (d.currentPointIndex, d.nextPointIndex) };
@@ -170,7 +170,7 @@ public sealed class DdakjiPlayTests
     [Fact]
     public void Taking_the_cash_adds_a_bonus_of_100_to_190_and_wins()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(6, levelFiles: DdakjiLevels.Level6(winGoal: 1)).Launch();
+        using MinigameStage game = new MinigameStage(6, levelFiles: DdakjiLevels.Level6(winGoal: 1)).Launch();
         Ddakji d = game.Level<Ddakji>();
         Throw(game, d, flipped: true);
         Assert.Equal("You Win!", d.ui!.txtPlayers[0]!.Content);
@@ -186,7 +186,7 @@ public sealed class DdakjiPlayTests
     [Fact]
     public void Slapping_runs_the_meter_and_a_tap_at_its_centre_sends_red_flying()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(6, levelFiles: DdakjiLevels.Level6(winGoal: 1)).Launch();
+        using MinigameStage game = new MinigameStage(6, levelFiles: DdakjiLevels.Level6(winGoal: 1)).Launch();
         Ddakji d = game.Level<Ddakji>();
         UIDdakji ui = d.ui!;
         Throw(game, d, flipped: true);
@@ -221,7 +221,7 @@ public sealed class DdakjiPlayTests
     [Fact]
     public void Losing_the_match_gets_the_player_slapped_off_and_reports_the_loss()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(6, levelFiles: DdakjiLevels.Level6(winGoal: 1)).Launch();
+        using MinigameStage game = new MinigameStage(6, levelFiles: DdakjiLevels.Level6(winGoal: 1)).Launch();
         Ddakji d = game.Level<Ddakji>();
         Throw(game, d, flipped: false);
         Throw(game, d, flipped: true);
@@ -240,7 +240,7 @@ public sealed class DdakjiPlayTests
         Assert.Equal(1.5f - 2.5f, d.challenger!.Node.LocalPosition.Z, 2);
     }
 
-    private static void StartAndWaitForAim(ShippedLevelStage game, Ddakji d)
+    private static void StartAndWaitForAim(MinigameStage game, Ddakji d)
     {
         game.Host.StepUntilOrThrow(() => d.Phase == "awaitStart", "the start view", 5f);
         game.TapScreen();
@@ -248,7 +248,7 @@ public sealed class DdakjiPlayTests
     }
 
     /// <summary>Plays the next throw (the player's aim tap at the tile, or Red's own) and forces how the lying tile comes to rest.</summary>
-    private static int Throw(ShippedLevelStage game, Ddakji d, bool flipped)
+    private static int Throw(MinigameStage game, Ddakji d, bool flipped)
     {
         if (d.Phase == "awaitStart" || (d.Phase == "intro" && !d.IsLevelReady))
         {

@@ -24,7 +24,7 @@ public sealed class MarblesDataTests
     public void A_broken_definition_is_refused_naming_file_and_field_on_the_problem_card(string json, string message)
     {
         using LogCapture log = Log.Capture();
-        using ShippedLevelStage game = new ShippedLevelStage(5, levelFiles: new() { ["Level_5"] = json }).LaunchToErrorCard();
+        using MinigameStage game = new MinigameStage(5, levelFiles: new() { ["Level_5"] = json }).LaunchToErrorCard();
         Assert.Contains(log.Errors, e => e.Contains(message, StringComparison.Ordinal));
         Assert.IsNotType<MarblePlay>(game.LiveLevel);
     }
@@ -33,7 +33,7 @@ public sealed class MarblesDataTests
     public void A_missing_throw_count_plays_with_five_and_says_so()
     {
         using LogCapture log = Log.Capture();
-        using ShippedLevelStage game = new ShippedLevelStage(5, levelFiles: new() { ["Level_5"] = Level("\"forceRatio\": 0.009, \"requireMarblesRange\": { \"Min\": 2, \"Max\": 2 }, " + Ranges) }).Launch();
+        using MinigameStage game = new MinigameStage(5, levelFiles: new() { ["Level_5"] = Level("\"forceRatio\": 0.009, \"requireMarblesRange\": { \"Min\": 2, \"Max\": 2 }, " + Ranges) }).Launch();
         Assert.Contains(log.Errors, e => e.Contains("Level_5.json: field 'totalMarbles' is not given; the default 5 is used.", StringComparison.Ordinal));
         Assert.Equal(5, game.Level<MarblePlay>().totalMarbles);
     }
@@ -41,14 +41,14 @@ public sealed class MarblesDataTests
     [Fact]
     public void Trace_lines_carry_the_mode_and_the_counts()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5).Launch();
         MarblesTrace trace = Assert.Single(game.Host.TraceSources.OfType<MarblesTrace>());
         MarblePlay m = game.Level<MarblePlay>();
-        Assert.Equal(-1, ShippedLevelStage.TraceLine(trace).GetProperty("mode").GetInt32());
+        Assert.Equal(-1, game.TraceLine<MarblesTrace>().GetProperty("mode").GetInt32());
         game.Host.StepUntilOrThrow(() => m.Phase == "chooseMode", "the mode panel", 5f);
         game.Tap("btnModeHacker", 3f);
         game.Host.StepUntilOrThrow(() => m.Phase == "swipe", "a marble to flick", 5f);
-        JsonElement line = ShippedLevelStage.TraceLine(trace);
+        JsonElement line = game.TraceLine<MarblesTrace>();
         Assert.Equal(2, line.GetProperty("mode").GetInt32());
         Assert.Equal(0, line.GetProperty("marblesOut").GetInt32());
         Assert.Equal(0, line.GetProperty("marblesIn").GetInt32());

@@ -18,14 +18,14 @@ public sealed class MarblesPlayTests
         int wins = 0;
         for (int seed = 1; seed <= 5; seed++)
         {
-            using ShippedLevelStage win = new ShippedLevelStage(level, seed).Launch();
+            using MinigameStage win = new MinigameStage(level, seed).Launch();
             MarblePlay game = win.Level<MarblePlay>();
-            win.Autoplay(AutoplayMode.Win, seed).Play(120f);
+            win.Autoplay(AutoplayMode.Win, 120f, () => win.Stage.IsOver, seed, declineRevive: true);
             wins += game.Phase == "won" ? 1 : 0;
 
-            using ShippedLevelStage lose = new ShippedLevelStage(level, seed).Launch();
+            using MinigameStage lose = new MinigameStage(level, seed).Launch();
             MarblePlay lost = lose.Level<MarblePlay>();
-            lose.Autoplay(AutoplayMode.Lose, seed).Play(120f);
+            lose.Autoplay(AutoplayMode.Lose, 120f, () => lose.Stage.IsOver, seed, declineRevive: true);
             Assert.Equal("lost", lost.Phase);
             Assert.Equal(0, lost.numMarblesIn);
             Assert.Equal(lost.totalMarbles, lost.numMarblesOut);
@@ -41,7 +41,7 @@ public sealed class MarblesPlayTests
     [InlineData("btnModeHacker", 2, 3, 7, 7)]
     public void The_mode_sets_the_force_range_and_the_hacker_mode_needs_one_more_for_two_more_throws(string button, int mode, int required, int throws, int icons)
     {
-        using ShippedLevelStage game = new ShippedLevelStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         UIMarblePlay ui = m.ui!;
         Assert.Equal("chooseMode", Wait(game, m, "chooseMode"));
@@ -60,7 +60,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void The_first_flick_starts_the_level_even_while_the_marble_scales_in_but_throws_nothing()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m);
         game.Host.StepUntilOrThrow(() => m.Phase == "newMarble", "a marble scaling in", 5f);
@@ -80,7 +80,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void A_marble_counts_once_however_often_it_drops_into_the_goal()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m);
         Wait(game, m, "swipe");
@@ -98,7 +98,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void An_old_marble_knocked_in_counts_and_the_win_comes_the_moment_the_count_is_reached()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m, "btnMode1");
         Wait(game, m, "swipe");
@@ -133,7 +133,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void A_marble_in_that_does_not_complete_the_count_rolls_on_and_the_turn_waits_for_it()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m);
         Wait(game, m, "swipe");
@@ -155,7 +155,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void Throws_run_out_then_a_revive_keeps_the_marbles_in_and_gives_every_throw_back()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m);
         Wait(game, m, "swipe");
@@ -196,7 +196,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void Skipping_the_revive_takes_the_loss_path()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m);
         for (int i = 0; i < 5; i++)
@@ -217,7 +217,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void A_marble_that_never_comes_to_rest_is_judged_where_it_is_ten_seconds_on()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m);
         Wait(game, m, "swipe");
@@ -234,20 +234,20 @@ public sealed class MarblesPlayTests
         Assert.Equal(1, m.numMarblesOut);
     }
 
-    private static void ChooseNoob(ShippedLevelStage game, MarblePlay m, string button = "btnMode0")
+    private static void ChooseNoob(MinigameStage game, MarblePlay m, string button = "btnMode0")
     {
         Wait(game, m, "chooseMode");
         game.Tap(button, 3f);
     }
 
-    private static string Wait(ShippedLevelStage game, MarblePlay m, string phase)
+    private static string Wait(MinigameStage game, MarblePlay m, string phase)
     {
         game.Host.StepUntilOrThrow(() => m.Phase == phase, "phase " + phase, 15f);
         return m.Phase;
     }
 
     /// <summary>A flick up the screen (positive <paramref name="up"/>) and sideways, in canvas units of the 1080-wide screen.</summary>
-    private static void Flick(ShippedLevelStage game, float side, float up)
+    private static void Flick(MinigameStage game, float side, float up)
     {
         float px = 1f / game.Level<MarblePlay>().ui!.CanvasUnitsPerPixel;
         Vector2 from = new(game.Host.ScreenWidth * 0.5f, game.Host.ScreenHeight * 0.8f);
@@ -255,7 +255,7 @@ public sealed class MarblesPlayTests
     }
 
     /// <summary>Lifts a marble over the hole and lets it drop in.</summary>
-    private static void DropIntoHole(ShippedLevelStage game, MarblePlay m, Marble marble)
+    private static void DropIntoHole(MinigameStage game, MarblePlay m, Marble marble)
     {
         Node goal = m.GameField!.FindChild("MarbleGoal")!;
         int before = m.numMarblesIn;

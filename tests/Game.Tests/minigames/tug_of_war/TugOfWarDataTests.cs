@@ -34,7 +34,7 @@ public sealed class TugOfWarDataTests
         var seen = new HashSet<int>();
         for (int seed = 1; seed <= 8 && seen.Count < 2; seed++)
         {
-            using ShippedLevelStage game = new ShippedLevelStage(4, seed);
+            using MinigameStage game = new MinigameStage(4, seed);
             Support.TestGame.SeedProgress(game.Store, """{"LevelIndex":4,"LevelCycleCount":11}""");
             game.Launch();
             Assert.Equal(11, GlobalController.SeasonIndex);
@@ -59,7 +59,7 @@ public sealed class TugOfWarDataTests
     public void A_broken_definition_is_refused_naming_file_and_field_on_the_problem_card(string json, string message)
     {
         using LogCapture log = Log.Capture();
-        using ShippedLevelStage game = new ShippedLevelStage(4, levelFiles: new() { ["Level_4"] = json }).LaunchToErrorCard();
+        using MinigameStage game = new MinigameStage(4, levelFiles: new() { ["Level_4"] = json }).LaunchToErrorCard();
         Assert.Contains(log.Errors, e => e.Contains(message, StringComparison.Ordinal));
         Assert.IsNotType<TugOfWar>(game.LiveLevel);
     }
@@ -69,7 +69,7 @@ public sealed class TugOfWarDataTests
     {
         using LogCapture log = Log.Capture();
         string thin = Level(Tuning.Replace(", \"tapRate\": 0.8", string.Empty, StringComparison.Ordinal));
-        using ShippedLevelStage game = new ShippedLevelStage(4, levelFiles: new() { ["Level_4"] = thin }).Launch();
+        using MinigameStage game = new MinigameStage(4, levelFiles: new() { ["Level_4"] = thin }).Launch();
         Assert.Contains(log.Errors, e => e.Contains("Level_4.json: field 'tapRate' is not given; the default 2 is used.", StringComparison.Ordinal));
         Assert.Equal(2f, game.Level<TugOfWar>().tapRate);
     }
@@ -77,13 +77,13 @@ public sealed class TugOfWarDataTests
     [Fact]
     public void Trace_lines_carry_the_rope_the_pointer_and_the_green_window()
     {
-        using ShippedLevelStage game = new ShippedLevelStage(4).Launch();
+        using MinigameStage game = new MinigameStage(4).Launch();
         TugOfWarTrace trace = Assert.Single(game.Host.TraceSources.OfType<TugOfWarTrace>());
         TugOfWar tug = game.Level<TugOfWar>();
         game.TapScreen();
         game.Host.StepSeconds(1.5f);
-        JsonElement line = ShippedLevelStage.TraceLine(trace);
-        Assert.Equal(tug.tugBase!.LocalPosition.Z, line.GetProperty("tugZ").GetSingle(), 2);
+        JsonElement line = game.TraceLine<TugOfWarTrace>();
+        Assert.Equal(tug.tugBase!.LocalPosition.Z, line.GetProperty("tugZ").GetSingle(), 0.002f);
         Assert.True(line.GetProperty("tugZ").GetSingle() > 0f);
         Assert.Equal(tug.ui!.PointerX, line.GetProperty("pointer").GetSingle(), 0);
         Assert.Equal(160f, line.GetProperty("green").GetProperty("width").GetSingle());
