@@ -86,33 +86,6 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void Random_play_with_fail_on_error_runs_ten_minutes_of_both_red_light_levels_on_five_seeds_without_an_error()
-    {
-        // Ten minutes of game time on each level and seed, all at once: each is its own process.
-        var runs = new List<(int Seed, int Level, RunningProgram Run, string Trace)>();
-        foreach (int seed in new[] { 1, 2, 3, 4, 5 })
-        {
-            foreach (int level in new[] { 1, 21 })
-            {
-                string trace = Path.Combine(folder, $"trace-{seed}-{level}.jsonl");
-                runs.Add((seed, level, RunProcess("--headless", "--data-dir", Path.Combine(folder, $"data-{seed}-{level}"), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                    "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay", "random", "--fail-on-error", "--frames", "36000", "--trace", trace, "--trace-every", "600"), trace));
-            }
-        }
-
-        foreach ((int seed, int level, RunningProgram run, string trace) in runs)
-        {
-            (int code, _, string error) = run.WaitAndRead();
-            Assert.True(code == 0, $"seed {seed}, level {level}: exit {code}\n{error}");
-            string[] lines = File.ReadAllLines(trace);
-            using JsonDocument last = JsonDocument.Parse(lines[^1]);
-            Assert.Equal(36000, last.RootElement.GetProperty("frame").GetInt32());
-            Assert.Equal(0, last.RootElement.GetProperty("errors").GetInt32());
-            Assert.Contains(lines, l => l.Contains("\"levelKind\":\"RedLight\"", StringComparison.Ordinal) && l.Contains(level == 21 ? "\"levelVariant\":\"Candy\"" : "\"levelVariant\":\"\"", StringComparison.Ordinal));
-        }
-    }
-
-    [Fact]
     public void Fail_on_error_ends_the_run_at_the_first_error_line_with_exit_5_but_an_unfilled_ad_is_no_error()
     {
         // A remote settings file that is not JSON is a fault of the data: an error line.
@@ -133,7 +106,7 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Contains("Level 1 ends: win.", said, StringComparison.Ordinal);
     }
 
-    private static RunningProgram RunProcess(params string[] args)
+    internal static RunningProgram RunProcess(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -165,7 +138,7 @@ public sealed class AutoplayRunTests : IDisposable
         }
     }
 
-    private sealed record RunningProgram(Process Process, Task<string> Output, Task<string> Error)
+    internal sealed record RunningProgram(Process Process, Task<string> Output, Task<string> Error)
     {
         /// <summary>Waits for the exit; the limit is generous because a loaded machine runs ten of these at once.</summary>
         public (int Code, string Output, string Error) WaitAndRead(int seconds = 600)

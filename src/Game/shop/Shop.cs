@@ -165,6 +165,15 @@ public sealed class Shop : Behaviour
 
         manequine.ChangeHeadset(data.HeadsetID);
         manequine.ChangeSkin(data.SkinID);
+
+        // The player waiting on the home screen puts on the choice at once, as every later level does.
+        if (StageController.Instance?.MainCharacter is Characters.HyperCharacter player
+            && player.Node.GetComponentInChildren<CharacterLiveAssetController>(includeInactive: true) is { } look
+            && (look.CurrentSkinID != data.SkinID || look.LastActiveHeadsetID != data.HeadsetID))
+        {
+            look.ChangeHeadset(data.HeadsetID);
+            look.ChangeSkin(data.SkinID);
+        }
     }
 
     public void OnNewAsset() => eConfetti?.Play();

@@ -81,8 +81,8 @@ public static class Figures
         // The hood, the black mask over the face with its white shape, and the weapons.
         Part(rig.Head, "Hood", PrimitiveKind.Sphere, new Vector3(0f, 0.03f, -0.03f), new Vector3(0.42f, 0.44f, 0.42f), FigureMaterials.GuardPink);
         Part(rig.Head, "Mask", PrimitiveKind.Sphere, new Vector3(0f, 0f, 0.12f), new Vector3(0.32f, 0.36f, 0.16f), FigureMaterials.Mask);
-        Part(rig.Head, "Symbol", PrimitiveKind.Sphere, new Vector3(0f, 0.02f, 0.2f), new Vector3(0.13f, 0.13f, 0.02f), FigureMaterials.White);
-        Part(rig.Head, "SymbolHole", PrimitiveKind.Sphere, new Vector3(0f, 0.02f, 0.207f), new Vector3(0.08f, 0.08f, 0.02f), FigureMaterials.Mask);
+        SmallPart(rig.Head, "Symbol", new Vector3(0f, 0.02f, 0.2f), new Vector3(0.13f, 0.13f, 0.02f), FigureMaterials.White);
+        SmallPart(rig.Head, "SymbolHole", new Vector3(0f, 0.02f, 0.207f), new Vector3(0.08f, 0.08f, 0.02f), FigureMaterials.Mask);
         Node ak = Weapon(rig.ArmR, "AK", new Vector3(0.05f, -0.45f, 0.25f), new Vector3(0.07f, 0.1f, 0.75f));
         Node pistolR = Weapon(rig.ArmR, "PistolR", new Vector3(0f, -0.5f, 0.1f), new Vector3(0.06f, 0.12f, 0.25f));
         Node pistolL = Weapon(rig.ArmL, "PistolL", new Vector3(0f, -0.5f, 0.1f), new Vector3(0.06f, 0.12f, 0.25f));
@@ -148,15 +148,15 @@ public static class Figures
         MeshRenderer neck = Part(torso, "Neck", PrimitiveKind.Cylinder, new Vector3(0f, 0.66f, 0f), new Vector3(0.13f, 0.08f, 0.13f), null);
         MeshRenderer upperL = Part(armL, "Sleeve", PrimitiveKind.Capsule, new Vector3(0f, -0.25f, 0f), new Vector3(0.15f, 0.27f, 0.15f), null);
         MeshRenderer upperR = Part(armR, "Sleeve", PrimitiveKind.Capsule, new Vector3(0f, -0.25f, 0f), new Vector3(0.15f, 0.27f, 0.15f), null);
-        MeshRenderer handL = Part(armL, "Hand", PrimitiveKind.Sphere, new Vector3(0f, -0.58f, 0f), new Vector3(0.13f, 0.13f, 0.13f), null);
-        MeshRenderer handR = Part(armR, "Hand", PrimitiveKind.Sphere, new Vector3(0f, -0.58f, 0f), new Vector3(0.13f, 0.13f, 0.13f), null);
+        MeshRenderer handL = SmallPart(armL, "Hand", new Vector3(0f, -0.58f, 0f), new Vector3(0.13f, 0.13f, 0.13f), null);
+        MeshRenderer handR = SmallPart(armR, "Hand", new Vector3(0f, -0.58f, 0f), new Vector3(0.13f, 0.13f, 0.13f), null);
         MeshRenderer thighL = Part(legL, "Leg", PrimitiveKind.Capsule, new Vector3(0f, -0.41f, 0f), new Vector3(0.18f, 0.41f, 0.18f), null);
         MeshRenderer thighR = Part(legR, "Leg", PrimitiveKind.Capsule, new Vector3(0f, -0.41f, 0f), new Vector3(0.18f, 0.41f, 0.18f), null);
-        MeshRenderer shoeL = Part(legL, "Shoe", PrimitiveKind.Sphere, new Vector3(0f, -0.845f, 0.04f), new Vector3(0.17f, 0.11f, 0.27f), null);
-        MeshRenderer shoeR = Part(legR, "Shoe", PrimitiveKind.Sphere, new Vector3(0f, -0.845f, 0.04f), new Vector3(0.17f, 0.11f, 0.27f), null);
+        MeshRenderer shoeL = SmallPart(legL, "Shoe", new Vector3(0f, -0.845f, 0.04f), new Vector3(0.17f, 0.11f, 0.27f), null);
+        MeshRenderer shoeR = SmallPart(legR, "Shoe", new Vector3(0f, -0.845f, 0.04f), new Vector3(0.17f, 0.11f, 0.27f), null);
         Part(head, "Hair", PrimitiveKind.Sphere, new Vector3(0f, 0.06f, -0.025f), new Vector3(0.375f, 0.32f, 0.36f), FigureMaterials.Hair);
-        Part(head, "EyeL", PrimitiveKind.Sphere, new Vector3(-0.075f, 0.0f, 0.165f), new Vector3(0.05f, 0.06f, 0.03f), FigureMaterials.DollEye);
-        Part(head, "EyeR", PrimitiveKind.Sphere, new Vector3(0.075f, 0.0f, 0.165f), new Vector3(0.05f, 0.06f, 0.03f), FigureMaterials.DollEye);
+        SmallPart(head, "EyeL", new Vector3(-0.075f, 0.0f, 0.165f), new Vector3(0.05f, 0.06f, 0.03f), FigureMaterials.DollEye);
+        SmallPart(head, "EyeR", new Vector3(0.075f, 0.0f, 0.165f), new Vector3(0.05f, 0.06f, 0.03f), FigureMaterials.DollEye);
 
         var skin = model.AddComponent(new FigureSkin
         {
@@ -201,6 +201,14 @@ public static class Figures
 
         var hitPoint = new Node("HitPoint", root) { LocalPosition = new Vector3(0f, 1.25f, 0f) };
         return new FigureRig(model, ragdoll, body, head, armL, armR, hitPoint, number, anim, events);
+    }
+
+    /// <summary>A small round part (eye, hand, shoe) on the few-faced ball.</summary>
+    internal static MeshRenderer SmallPart(Node parent, string name, Vector3 at, Vector3 size, Material? material)
+    {
+        MeshRenderer r = Part(parent, name, PrimitiveKind.Sphere, at, size, material);
+        r.Mesh = LatheMesh.SmallBall;
+        return r;
     }
 
     internal static MeshRenderer Part(Node parent, string name, PrimitiveKind kind, Vector3 at, Vector3 size, Material? material)

@@ -6,13 +6,24 @@ namespace SurvivalRounds.Characters;
 /// <summary>
 /// Round shapes turned from a side profile (a dress, a bell, a vase): the profile's points
 /// (radius, height) from bottom to top are swept round the Y axis, with a flat disc closing the
-/// bottom and, where the top radius is above zero, the top. Each shape is built once by name and
+/// bottom and the top wherever the profile does not end on the axis. Each shape is built once by name and
 /// shared, so the renderer uploads it once.
 /// </summary>
 public static class LatheMesh
 {
     private static readonly Dictionary<string, Mesh> Made = [];
     private static readonly object Gate = new();
+
+    /// <summary>
+    /// A ball of diameter 1 with few faces (8 around, 4 bands), for the small parts of a figure
+    /// (eyes, hands, shoes) that are a few pixels across: a sixth of the full sphere's vertices.
+    /// </summary>
+    public static Mesh SmallBall => Get("small ball", SmallBallProfile, 8);
+
+    private static readonly Vector2[] SmallBallProfile =
+    [
+        new(0f, -0.5f), new(0.3536f, -0.3536f), new(0.5f, 0f), new(0.3536f, 0.3536f), new(0f, 0.5f),
+    ];
 
     public static Mesh Get(string name, ReadOnlySpan<Vector2> profile, int segments = 14)
     {
@@ -75,7 +86,12 @@ public static class LatheMesh
             }
         }
 
-        Cap(vertices, normals, indices, profile[0], -1f, segments);
+        // A profile that closes on the axis needs no disc there.
+        if (profile[0].X > 1e-4f)
+        {
+            Cap(vertices, normals, indices, profile[0], -1f, segments);
+        }
+
         if (profile[^1].X > 1e-4f)
         {
             Cap(vertices, normals, indices, profile[^1], 1f, segments);

@@ -80,7 +80,7 @@ public sealed class RedLightAutoplayTests
     public void Win_crosses_the_later_plain_level_without_an_error_line(int seed)
     {
         long errors = Log.ErrorCount;
-        using var game = new AutoplayStage(AutoplayMode.Win, seed, level: 11, levelLimit: 20);
+        using var game = new AutoplayStage(AutoplayMode.Win, seed, level: 11);
         AutoplayLevelRun run = game.PlayLevels(1)[0];
 
         Assert.True(run.Won, game.Describe());
