@@ -124,7 +124,7 @@ public class SceneLookTests
     public void Candy_field_in_play_keeps_text_off_the_player_and_shadows_under_the_crowd()
     {
         Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
-        Play(level: 2, (window, host, run) =>
+        Play(CandyLevel(), (window, host, run) =>
         {
             run("until stage=Home 10\nwait 1.2\ntap 270 600\nuntil stage=InGame 5\nwait 2\ndown 100 860\nmove 100 820\nmove 100 780\nwait 1.5");
             RedLightGreenLightCandy game = Level<RedLightGreenLightCandy>();
@@ -132,6 +132,19 @@ public class SceneLookTests
             candy.AssertNoTextOver("player", PlayerBox(candy, game.playerCharacter!));
             Shadows(candy, game.listAICharacters.Append(game.playerCharacter!));
         });
+    }
+
+    /// <summary>The first level file that plays the candy field (the level order moves as minigames are added).</summary>
+    private static int CandyLevel()
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "resources", "StageLevel");
+        int level = Directory.GetFiles(folder, "Level_*.json")
+            .Where(f => File.ReadAllText(f).Contains("\"Variant\": \"Candy\"", StringComparison.Ordinal))
+            .Select(f => int.Parse(Path.GetFileNameWithoutExtension(f)["Level_".Length..], System.Globalization.CultureInfo.InvariantCulture))
+            .DefaultIfEmpty(0)
+            .Min();
+        Assert.True(level > 0, $"no level in {folder} plays the candy field");
+        return level;
     }
 
     private static void WaitFor(Func<bool> condition, float seconds, Action<string> run, string what)
