@@ -53,6 +53,12 @@ public static class Program
             return MinigameLevelTiming.Run(level, runs);
         }
 
+        if (args.Length > 0 && args[0] == "kinds")
+        {
+            // Every level kind in fresh processes of the game, as the command line plays it.
+            return FreshProcessTiming.Run(args);
+        }
+
         if (args.Length > 0 && args[0] == "autoplay-time")
         {
             int runs = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 7;

@@ -295,6 +295,10 @@ public static class Program
                 }
 
                 driver.Trace = trace;
+                if (options.TraceWall)
+                {
+                    driver.Records.WallTime = () => SystemTime.SecondsBetween(GameWindow.StartTimestamp, SystemTime.Timestamp());
+                }
             }
 
             int code;

@@ -10,7 +10,7 @@ public class CommandLineTests
         DesktopOptions o = CommandLine.Parse([
             "--data-dir", "/tmp/sr", "--seed", "-7", "--size", "720x1280", "--fullscreen", "--msaa", "--mute", "--level", "12",
             "--for-testing", "--ads", "instant", "--script", "s.txt", "--trace", "t.jsonl", "--trace-every", "5",
-            "--bench-frames", "300",
+            "--trace-wall", "--bench-frames", "300",
         ]);
 
         Assert.Equal("/tmp/sr", o.DataDirectory);
@@ -19,7 +19,7 @@ public class CommandLineTests
         Assert.True(o.Fullscreen && o.Msaa && o.Muted && o.ForTesting);
         Assert.Equal(12, o.Level);
         Assert.Equal("instant", o.Ads);
-        Assert.Equal(("s.txt", "t.jsonl", 5, 300), (o.ScriptFile, o.TraceFile, o.TraceEvery, o.BenchFrames));
+        Assert.Equal(("s.txt", "t.jsonl", 5, true, 300), (o.ScriptFile, o.TraceFile, o.TraceEvery, o.TraceWall, o.BenchFrames));
     }
 
     [Fact]
@@ -33,6 +33,7 @@ public class CommandLineTests
         Assert.Equal((1080, 1920), (headless.Width, headless.Height));
         Assert.Equal(60, shot.Frames);
         Assert.Equal(30, window.TraceEvery);
+        Assert.False(window.TraceWall);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using SurvivalRounds.Desktop.Window;
 
 namespace SurvivalRounds.Desktop.Tests;
@@ -52,6 +53,49 @@ public sealed class ProgramTests : IDisposable
         using JsonDocument last = JsonDocument.Parse(lines[^1]);
         Assert.Equal(42, last.RootElement.GetProperty("frame").GetInt32());
         Assert.Equal(720, last.RootElement.GetProperty("screenWidth").GetInt32());
+    }
+
+    [Fact]
+    public void Trace_is_byte_identical_for_a_seed_and_wall_time_only_adds_a_rising_field()
+    {
+        string script = Path.Combine(folder, "play.txt");
+        File.WriteAllText(script, "frames 40\ntap 540 1500\nframes 80\n");
+        // Each run its own process: a seed decides everything a run starts from.
+        string[] Run(string name, params string[] extra)
+        {
+            string trace = Path.Combine(folder, name + ".jsonl");
+            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string arg in (string[])[Path.Combine(AppContext.BaseDirectory, "SurvivalRounds.dll"), "--headless", "--data-dir", Path.Combine(folder, name),
+                "--seed", "4", "--script", script, "--trace", trace, "--trace-every", "7", .. extra])
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            using Process p = Process.Start(start)!;
+            p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(120_000));
+            Assert.Equal(0, p.ExitCode);
+            return File.ReadAllLines(trace);
+        }
+
+        string[] first = Run("a");
+        string[] second = Run("b");
+        string[] walled = Run("c", "--trace-wall");
+
+        Assert.Equal(first, second);
+        Assert.Equal(first.Length, walled.Length);
+        double previous = 0;
+        for (int i = 0; i < walled.Length; i++)
+        {
+            var record = (JsonObject)JsonNode.Parse(walled[i])!;
+            double wall = record["wallTime"]!.GetValue<double>();
+            Assert.True(wall > previous, $"line {i}: wallTime {wall} after {previous}");
+            previous = wall;
+            Assert.True(record["allocatedBytes"]!.GetValue<long>() > 0);
+            record.Remove("wallTime");
+            record.Remove("allocatedBytes");
+            Assert.Equal(first[i], record.ToJsonString());
+        }
     }
 
     [Fact]

@@ -43,6 +43,9 @@ internal sealed class DesktopOptions
 
     public int TraceEvery { get; set; } = 30;
 
+    /// <summary>Every trace record also carries "wallTime"; off, traces are byte-identical for a seed.</summary>
+    public bool TraceWall { get; set; }
+
     public int BenchFrames { get; set; }
 
     /// <summary>Print the level set and exit.</summary>

@@ -7,9 +7,9 @@ using SurvivalRounds.Engine.Diagnostics;
 namespace SurvivalRounds.Desktop.Tracing;
 
 /// <summary>
-/// Builds one line of the state trace: the host's own fields (frame, time, realTime,
-/// timeScale, scene, ui) and then whatever the game's trace sources add. Script conditions
-/// read the same record, so what a script can wait for is exactly what the trace shows.
+/// Builds one line of the state trace: the host's own fields (frame, time, realTime, wallTime
+/// when asked for, timeScale, scene, ui) and then whatever the game's trace sources add. Script
+/// conditions read the same record, so what a script can wait for is exactly what the trace shows.
 /// </summary>
 internal sealed class TraceRecordBuilder
 {
@@ -24,6 +24,13 @@ internal sealed class TraceRecordBuilder
         this.host = host;
         this.probe = probe;
     }
+
+    /// <summary>
+    /// When set, each record carries "wallTime" after "realTime" (what this returns: wall-clock
+    /// seconds since the program started) and "allocatedBytes" (managed bytes the process has
+    /// allocated so far). Unset, a record holds only what the seed decides.
+    /// </summary>
+    public Func<double>? WallTime { get; set; }
 
     /// <summary>The active interface elements seen by the last build.</summary>
     public IReadOnlyList<InterfaceElement> Elements => elements;
@@ -49,6 +56,11 @@ internal sealed class TraceRecordBuilder
         w.WriteNumber("frame", host.Clock.FrameCount);
         w.WriteNumber("time", Round(host.Clock.TimeAsDouble));
         w.WriteNumber("realTime", Round(host.Clock.RealTimeAsDouble));
+        if (WallTime is { } wall)
+        {
+            w.WriteNumber("wallTime", Math.Round(wall(), 6));
+            w.WriteNumber("allocatedBytes", GC.GetTotalAllocatedBytes());
+        }
         w.WriteNumber("timeScale", host.Clock.TimeScale);
         w.WriteString("scene", host.Scenes.ActiveName);
         w.WriteNumber("screenWidth", host.ScreenWidth);

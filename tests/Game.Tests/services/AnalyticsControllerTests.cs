@@ -81,30 +81,44 @@ public sealed class AnalyticsControllerTests : IDisposable
     [Theory]
     [InlineData(true, 60f)]
     [InlineData(false, 30f)]
-    public void Headless_start_up_takes_effect_in_the_first_frame_however_slow_its_worker_threads(bool wait, float intervalAfterFrame1)
+    public async Task Headless_start_up_takes_effect_in_the_first_frame_however_slow_its_worker_threads(bool wait, float intervalAfterFrame1)
     {
         // A check slower than any frame: the window picks its result up whenever it comes, a
         // headless run waits for it in frame 1, so a seed and a script always play the same.
-        var sdk = new LocalAnalyticsSdk(EventHub.For(world.Host)) { CheckLatency = TimeSpan.FromMilliseconds(300) };
+        // The window's check is also held until frame 1 is over, as a loaded machine may make
+        // that frame last longer than any latency.
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var sdk = new LocalAnalyticsSdk(EventHub.For(world.Host))
+        {
+            CheckLatency = TimeSpan.FromMilliseconds(300),
+            CheckHold = wait ? null : release.Task,
+        };
         world.WithAds(remote: Remote("""{ "inter_ads_interval": 60 }"""), sdk: sdk, waitForStartUp: wait);
 
         world.Host.Step();
 
         Assert.Equal(intervalAfterFrame1, world.Ads!.TimeShowAds);
         Assert.Equal(wait ? 1 : 0, world.Count(LocalAnalyticsSdk.AppOpenEvent));
+        release.SetResult();
+        await world.Analytics!.StartUpCompletion;
     }
 
     [Fact]
     public async Task A_remote_interval_of_60_is_applied_on_the_frame_after_the_fetch()
     {
-        // The check outlasts frame 1's update, so the result is surely picked up on a later frame
-        // (without it a fast worker could finish before that update and be applied in frame 1).
-        var sdk = new LocalAnalyticsSdk(EventHub.For(world.Host)) { CheckLatency = TimeSpan.FromMilliseconds(200) };
+        // The worker is held through frame 1, so its result surely arrives between two frames
+        // (a worker left to itself may finish before or after frame 1's update, as the machine's
+        // load decides); the values then wait for the next frame's update on the game thread.
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var sdk = new LocalAnalyticsSdk(EventHub.For(world.Host)) { CheckHold = release.Task };
         world.WithAds(remote: Remote("""{ "inter_ads_interval": 60, "aoa_enable": true }"""), sdk: sdk);
         using LogCapture log = Log.Capture();
-        await StartUp();
+        world.Host.Step();
+        Assert.False(world.Analytics!.IsFetchDone);
+        release.SetResult();
+        await world.Analytics.StartUpCompletion;
 
-        Assert.True(world.Analytics!.IsFetchDone);
+        Assert.True(world.Analytics.IsFetchDone);
         Assert.Equal(30f, world.Ads!.TimeShowAds);
         world.Host.Step();
         Assert.Equal(60f, world.Ads.TimeShowAds);

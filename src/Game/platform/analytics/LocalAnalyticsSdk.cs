@@ -23,15 +23,32 @@ public sealed class LocalAnalyticsSdk
     /// <summary>How long the check takes on its worker thread (a real SDK's varies with the device and its load).</summary>
     public TimeSpan CheckLatency { get; set; }
 
+    /// <summary>
+    /// When set, the check reports only after this task has ended: it holds the worker thread for
+    /// as long as its owner likes, so a test chooses the frame the result arrives in instead of
+    /// guessing how long the game thread takes to reach it.
+    /// </summary>
+    public Task? CheckHold { get; set; }
+
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         DependencyStatus outcome = CheckOutcome;
         TimeSpan latency = CheckLatency;
-        return latency <= TimeSpan.Zero
+        Task? hold = CheckHold;
+        return latency <= TimeSpan.Zero && hold is null
             ? Task.Run(() => outcome)
             : Task.Run(async () =>
             {
-                await Task.Delay(latency).ConfigureAwait(false);
+                if (latency > TimeSpan.Zero)
+                {
+                    await Task.Delay(latency).ConfigureAwait(false);
+                }
+
+                if (hold is not null)
+                {
+                    await hold.ConfigureAwait(false);
+                }
+
                 return outcome;
             });
     }
