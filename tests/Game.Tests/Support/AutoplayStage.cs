@@ -22,7 +22,8 @@ namespace SurvivalRounds.Game.Tests.Support;
 /// <c>level</c> starts the run at that level number (as <c>--level N</c> does); level numbers
 /// wrap onto 1..<c>levelLimit</c>, which is the shipped Stage.json's unless given (give it when
 /// your definition lies beyond the shipped limit). <c>levelFiles</c> replaces shipped level
-/// definitions by name ("Level_12" → JSON) for one test. <see cref="PlayLevels"/> returns once
+/// definitions by name ("Level_12" → JSON) for one test; <c>removedLevels</c> deletes some ("Level_5"), as a
+/// level set with a gap. <see cref="PlayLevels"/> returns once
 /// that many levels are finished — decided and paid or replayed, with the next level set up —
 /// and throws, naming what the stage showed, when they take longer than the game-time limit.
 /// </para>
@@ -31,14 +32,14 @@ public sealed class AutoplayStage : IDisposable
 {
     private readonly string? tempRoot;
 
-    public AutoplayStage(AutoplayMode mode, int seed = 1, int level = 0, int? levelLimit = null, Dictionary<string, string>? levelFiles = null, IKeyValueStore? store = null)
+    public AutoplayStage(AutoplayMode mode, int seed = 1, int level = 0, int? levelLimit = null, Dictionary<string, string>? levelFiles = null, IKeyValueStore? store = null, IEnumerable<string>? removedLevels = null)
     {
         SingletonRegistry.Reset();
         ServiceDoor.AppOpenAds = null;
         LevelBuilders.Reset();
         AutoplayStrategies.Reset();
         Store = store ?? new MemoryKeyValueStore();
-        if (levelLimit is not null || levelFiles is not null)
+        if (levelLimit is not null || levelFiles is not null || removedLevels is not null)
         {
             tempRoot = Path.Combine(Path.GetTempPath(), "sr-autoplay-tests", Guid.NewGuid().ToString("N"));
             CopyDirectory(Path.Combine(AppContext.BaseDirectory, "resources"), tempRoot);
@@ -58,6 +59,11 @@ public sealed class AutoplayStage : IDisposable
             foreach ((string name, string body) in levelFiles ?? [])
             {
                 File.WriteAllText(Path.Combine(tempRoot, "StageLevel", name + ".json"), body);
+            }
+
+            foreach (string name in removedLevels ?? [])
+            {
+                File.Delete(Path.Combine(tempRoot, "StageLevel", name + ".json"));
             }
         }
 

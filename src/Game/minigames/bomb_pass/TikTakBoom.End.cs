@@ -62,7 +62,13 @@ public sealed partial class TikTakBoom
         ui?.UpdateDeathsCount(aiCharacters.Count - listCharacters.Count + 1, aiCharacters.Count);
         if (c.IsPlayer)
         {
-            StartSequence(nameof(CoOnEnd), CoOnEnd());
+            // Killed by the blast that took the last rival, or falling while celebrating: the
+            // level is already won, so no revive offer freezes the win on its way to the stage.
+            if (!isWon)
+            {
+                StartSequence(nameof(CoOnEnd), CoOnEnd());
+            }
+
             return;
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SurvivalRounds.Characters;
+using SurvivalRounds.Core;
 using SurvivalRounds.Minigames.BombPass;
 
 namespace SurvivalRounds.Game.Tests.Minigames.BombPass;
@@ -85,6 +86,25 @@ public sealed class BombPassRulesTests
         game.Host.StepUntilOrThrow(() => game.Stage.IsOver, "the win is reported", 4f);
         Assert.Equal(CharacterState.Win, game.Player.CurrentState);
         Assert.Equal(0, level.bomb!.Explosions);
+    }
+
+    [Fact]
+    public void A_player_who_dies_after_the_last_rival_keeps_the_win_without_a_revive_offer()
+    {
+        using BombPassStage game = new BombPassStage().Launch();
+        TikTakBoom level = game.Level;
+        game.StartAndWaitForPlay();
+        foreach (HyperCharacter ai in level.aiCharacters)
+        {
+            ai.GetHit(Vector3.Zero, false);
+        }
+
+        // The same blast, a moment later, takes the player too.
+        game.Player.GetHit(Vector3.Zero, false);
+        game.Host.StepUntilOrThrow(() => game.Stage.IsOver, "the win is reported", 4f);
+        Assert.Equal(LevelResult.Win, game.Stage.Result);
+        Assert.Equal(1f, game.Host.Clock.TimeScale);
+        Assert.NotEqual("reviveOffer", level.Phase);
     }
 
     public enum FirstReport
