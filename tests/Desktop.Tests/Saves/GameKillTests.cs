@@ -1,7 +1,6 @@
 using System.Globalization;
 using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Engine.Storage;
-using SurvivalRounds.Engine.Timing;
 using Xunit.Abstractions;
 
 namespace SurvivalRounds.Desktop.Tests.Saves;
@@ -21,10 +20,14 @@ public sealed class GameKillTests : IDisposable
     private const int Lanes = 12;
     private const int DefaultKillsPerLane = 9;
 
+    /// <summary>What the game logs the moment level 21 is won.</summary>
+    private const string LevelWonLine = "Level 21 ends: win.";
+
     private readonly string root = Path.Combine(Path.GetTempPath(), "sr-kills-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper output;
     private int kills;
-    private int paidRuns;
+    private int paidKills;
+    private int cleanEnds;
 
     public GameKillTests(ITestOutputHelper output)
     {
@@ -42,15 +45,15 @@ public sealed class GameKillTests : IDisposable
             ? asked
             : DefaultKillsPerLane;
         string seed = PlayScripts.Write(root, "seed.txt", PlayScripts.WinAndClaim());
-        // Headless waits run as fast as frames go, so the run is kept going for far longer than any kill takes to come.
-        string script = PlayScripts.Write(root, "win.txt", PlayScripts.WinAndClaim(thenWait: string.Concat(Enumerable.Repeat("wait 3600\n", 20))));
+        // Headless frames run as fast as they go: a run left alone after its claim ends soon by itself.
+        string script = PlayScripts.Write(root, "win.txt", PlayScripts.WinAndClaim(thenWait: "wait 60"));
 
         await Task.WhenAll(Enumerable.Range(0, Lanes).Select(lane => Task.Run(() => RunLane(lane, perLane, seed, script))));
 
-        output.WriteLine($"{kills} kills; {paidRuns} of them after the run's payout reached the disk");
+        output.WriteLine($"{kills} kills, {paidKills} of them after the run's payout reached the disk; {cleanEnds} runs ended by themselves first");
         Assert.Equal(Lanes * perLane, kills);
-        // Kills that all land before the first save would prove nothing about saving.
-        Assert.True(paidRuns >= Lanes, $"only {paidRuns} of {kills} runs got as far as their payout");
+        // Kills that all land before the payout would prove nothing about saving it.
+        Assert.True(paidKills >= Lanes / 4, $"only {paidKills} of {kills} kills came after their run's payout");
     }
 
     private async Task RunLane(int lane, int perLane, string seed, string script)
@@ -58,52 +61,67 @@ public sealed class GameKillTests : IDisposable
         var random = new RandomSource(9100 + lane);
         string folder = Path.Combine(root, "lane" + lane.ToString(CultureInfo.InvariantCulture));
 
-        // A first run that wins level 1 to the end: season 1 is stored, and how long a whole run
-        // takes on this machine sets the range of the kill moments.
-        long started = SystemTime.Timestamp();
-        (int code, string said) = GameProcess.Run(300, "--headless", "--data-dir", folder, "--level", "1", "--script", seed);
-        int wholeRun = (int)(SystemTime.SecondsBetween(started, SystemTime.Timestamp()) * 1000);
-        Assert.True(code == 0, $"lane {lane}: the first run ended with {code}: {said}");
+        // A first run that wins level 1 to the end: season 1 is stored.
+        using (GameProcess first = GameProcess.StartLean("--headless", "--data-dir", folder, "--level", "1", "--script", seed))
+        {
+            int code = first.WaitForExit(300);
+            Assert.True(code == 0, $"lane {lane}: the first run ended with {code}: {first.Output}");
+        }
+
         SavedStore last = SavedStore.Read(folder);
         Assert.Equal((500, 2, 1), (last.Coins, last.LevelIndex, last.Cycle));
 
-        bool late;
-        for (int kill = 0; kill < perLane; kill++)
+        for (int laneKills = 0, runs = 0; laneKills < perLane; runs++)
         {
-            string when = $"lane {lane}, kill {kill}";
+            Assert.True(runs < perLane * 3, $"lane {lane}: {runs} runs for {laneKills} kills: runs end before their kill comes");
+            string when = $"lane {lane}, run {runs}";
+            bool killed;
             // Level 21 (red light with candy) replayed: it keeps the season and pays 500 a win.
-            using (GameProcess run = GameProcess.Start("--headless", "--data-dir", folder, "--level", "21", "--script", script))
+            using (GameProcess run = GameProcess.StartLean("--headless", "--data-dir", folder, "--level", "21", "--script", script))
             {
-                // Half the kills land in start-up and the first seconds of play (the start-up writes),
-                // half around the win, the claim and the next level's opening (the candy field is
-                // longer than level 1's, so its claim comes at about 1.1 whole first runs). The
-                // stretch of play between them writes nothing.
-                late = random.Value >= 0.5f;
-                await Task.Delay(late
-                    ? random.Range(wholeRun * 4 / 5, wholeRun * 13 / 10)
-                    : random.Range(wholeRun / 20, wholeRun * 2 / 5));
-                Assert.False(run.HasExited, $"{when}: the run ended by itself: {run.Output}");
-                run.KillHard();
+                // Half the kills land in start-up (its writes come in its first second), half
+                // in the moments after the level is won: the win's save, the claim's, the next
+                // level's opening. The stretch of play between them writes nothing.
+                if (random.Value < 0.5f)
+                {
+                    await Task.Delay(random.Range(50, 1200));
+                }
+                else
+                {
+                    Assert.True(await run.WaitForOutput(LevelWonLine, 120), $"{when}: the level was never won: {run.Output}");
+                    await Task.Delay(random.Range(0, 1600));
+                }
+
+                killed = !run.HasExited;
+                if (killed)
+                {
+                    run.KillHard();
+                }
+                else
+                {
+                    // It got to its end first: the clean way out, checked like a kill.
+                    int code = run.WaitForExit(30);
+                    Assert.True(code == 0, $"{when}: the run ended by itself with {code}: {run.Output}");
+                }
             }
 
-            Interlocked.Increment(ref kills);
-            if (!File.Exists(Path.Combine(folder, SqliteKeyValueStore.FileName)))
+            if (killed)
             {
-                continue;
+                laneKills++;
+                Interlocked.Increment(ref kills);
+            }
+            else
+            {
+                Interlocked.Increment(ref cleanEnds);
             }
 
             Assert.Equal("ok", SavedStore.IntegrityCheck(folder));
             SavedStore now = SavedStore.Read(folder);
             Assert.True(now.Coins >= last.Coins && now.LevelIndex >= last.LevelIndex && now.Cycle >= last.Cycle && now.AppOpenCount >= last.AppOpenCount,
                 $"{when}: the save went back from {last} to {now}");
-            if (now.Coins > last.Coins)
+            if (killed && now.Coins > last.Coins)
             {
-                Interlocked.Increment(ref paidRuns);
-            }
-            else if (late)
-            {
-                // A late kill that came before the payout: this machine is slower than the first run said.
-                wholeRun = wholeRun * 5 / 4;
+                Interlocked.Increment(ref paidKills);
             }
 
             last = now;

@@ -11,7 +11,7 @@ internal sealed partial class GameProcess : IDisposable
     private readonly StringBuilder errors = new();
     private readonly object gate = new();
 
-    private GameProcess(string file, IEnumerable<string> arguments)
+    private GameProcess(string file, IEnumerable<string> arguments, bool lean = false)
     {
         var start = new ProcessStartInfo(file)
         {
@@ -19,6 +19,12 @@ internal sealed partial class GameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (lean)
+        {
+            // Profile-guided re-compilation costs a third of a run that lasts seconds and gains it nothing.
+            start.Environment["DOTNET_TieredPGO"] = "0";
+        }
+
         foreach (string a in arguments)
         {
             start.ArgumentList.Add(a);
@@ -50,6 +56,9 @@ internal sealed partial class GameProcess : IDisposable
 
     public static GameProcess Start(params string[] arguments) => new("dotnet", [ProgramPath, .. arguments]);
 
+    /// <summary>As <see cref="Start"/>, for the many short runs of a kill test: the runtime spends less on each.</summary>
+    public static GameProcess StartLean(params string[] arguments) => new("dotnet", [ProgramPath, .. arguments], lean: true);
+
     /// <summary>Runs a shell script in a mount namespace of its own: mounts it makes vanish with it.</summary>
     public static GameProcess InOwnMounts(string script) => new("unshare", ["-m", "--propagation", "private", "sh", "-c", script]);
 
@@ -61,6 +70,27 @@ internal sealed partial class GameProcess : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>Waits (polling) until the output holds <paramref name="text"/>; false when the run ended or the time ran out first.</summary>
+    public async Task<bool> WaitForOutput(string text, double seconds)
+    {
+        for (int tries = (int)(seconds * 100); tries > 0; tries--)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            if (process.HasExited)
+            {
+                return false;
+            }
+
+            await Task.Delay(10);
+        }
+
+        return false;
+    }
 
     public int WaitForExit(double seconds)
     {
