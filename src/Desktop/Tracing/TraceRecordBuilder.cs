@@ -120,8 +120,11 @@ internal sealed class TraceRecordBuilder
     /// <summary><see cref="Current"/> as a document.</summary>
     public JsonDocument CurrentDocument() => JsonDocument.Parse(Current());
 
-    /// <summary>The top-level "stage" field of the last build, or null.</summary>
-    public static string? ReadTopLevelString(ReadOnlySpan<byte> record, string name)
+    /// <summary>
+    /// The raw bytes of a top-level field's value in <paramref name="record"/> (a string's text as
+    /// written, without its quotes), or false when the record has no such field. Reads without allocating.
+    /// </summary>
+    public static bool TryReadTopLevelRaw(ReadOnlySpan<byte> record, string name, out ReadOnlySpan<byte> value)
     {
         var reader = new Utf8JsonReader(record);
         while (reader.Read())
@@ -132,20 +135,16 @@ internal sealed class TraceRecordBuilder
                 reader.Read();
                 if (match)
                 {
-                    return reader.TokenType switch
-                    {
-                        JsonTokenType.String => reader.GetString(),
-                        JsonTokenType.Null => null,
-                        JsonTokenType.StartObject or JsonTokenType.StartArray => null,
-                        _ => System.Text.Encoding.UTF8.GetString(reader.ValueSpan),
-                    };
+                    value = reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray ? default : reader.ValueSpan;
+                    return true;
                 }
 
                 reader.TrySkip();
             }
         }
 
-        return null;
+        value = default;
+        return false;
     }
 
     private static double Round(double v) => Math.Round(v, 3);

@@ -22,7 +22,8 @@ internal sealed class TraceWriter : IDisposable
     private readonly string name;
     private bool broken;
     private string? lastScene;
-    private string? lastStage;
+    private byte[] lastStage = new byte[64];
+    private int lastStageLength = -1;
     private int lastWrittenFrame = -1;
 
     public TraceWriter(Host host, TraceRecordBuilder builder, Stream stream, int every, string name = "the trace")
@@ -60,14 +61,32 @@ internal sealed class TraceWriter : IDisposable
 
         ReadOnlyMemory<byte> record = builder.Current();
         string scene = host.Scenes.ActiveName;
-        string? stage = TraceRecordBuilder.ReadTopLevelString(record.Span, "stage");
-        bool changed = LinesWritten == 0 || scene != lastScene || stage != lastStage;
+        bool stageChanged = StageChanged(record.Span);
+        bool changed = LinesWritten == 0 || scene != lastScene || stageChanged;
         lastScene = scene;
-        lastStage = stage;
         if (changed || host.Clock.FrameCount % every == 0)
         {
             Write(record);
         }
+    }
+
+    /// <summary>Whether the record's "stage" differs from the last frame's (compared as bytes, so nothing is allocated per frame).</summary>
+    private bool StageChanged(ReadOnlySpan<byte> record)
+    {
+        int length = TraceRecordBuilder.TryReadTopLevelRaw(record, "stage", out ReadOnlySpan<byte> stage) ? stage.Length : -1;
+        if (length == lastStageLength && stage.SequenceEqual(lastStage.AsSpan(0, Math.Max(0, length))))
+        {
+            return false;
+        }
+
+        if (length > lastStage.Length)
+        {
+            lastStage = new byte[length];
+        }
+
+        stage.CopyTo(lastStage);
+        lastStageLength = length;
+        return true;
     }
 
     /// <summary>The closing line (unless this frame was just written).</summary>
