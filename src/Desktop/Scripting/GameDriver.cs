@@ -41,6 +41,7 @@ internal abstract class GameDriver
             return false;
         }
 
+        Records.Invalidate();
         Trace?.AfterFrame();
         Watch?.Invoke();
         return true;

@@ -41,6 +41,8 @@ internal sealed class ScriptRunner
     /// <summary>Runs one command: null to go on, or an exit code to stop with.</summary>
     private int? Execute(ScriptCommand c)
     {
+        // A command reads the game as it is now; within the command, a frame's record is built once.
+        driver.Records.Invalidate();
         switch (c.Kind)
         {
             case ScriptCommandKind.Wait:
@@ -73,7 +75,7 @@ internal sealed class ScriptRunner
             case ScriptCommandKind.WaitFor:
                 return WaitForCondition(c);
             case ScriptCommandKind.Expect:
-                using (JsonDocument record = driver.Records.BuildDocument())
+                using (JsonDocument record = driver.Records.CurrentDocument())
                 {
                     if (c.Condition!.Evaluate(record.RootElement))
                     {
@@ -107,7 +109,7 @@ internal sealed class ScriptRunner
 
     private int? PressElement(ScriptCommand c)
     {
-        driver.Records.Build();
+        driver.Records.Current();
         InterfaceElement? found = null;
         // Topmost wins when several active elements share a name.
         for (int i = driver.Records.Elements.Count - 1; i >= 0; i--)
@@ -148,7 +150,7 @@ internal sealed class ScriptRunner
         double end = driver.Host.Clock.RealTimeAsDouble + c.Seconds;
         while (true)
         {
-            using (JsonDocument record = driver.Records.BuildDocument())
+            using (JsonDocument record = driver.Records.CurrentDocument())
             {
                 if (c.Condition!.Evaluate(record.RootElement))
                 {

@@ -18,6 +18,7 @@ internal sealed class TraceRecordBuilder
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly List<InterfaceElement> elements = [];
     private Utf8JsonWriter? writer;
+    private bool built;
 
     public TraceRecordBuilder(Host host, IInterfaceProbe? probe)
     {
@@ -35,9 +36,20 @@ internal sealed class TraceRecordBuilder
     /// <summary>The active interface elements seen by the last build.</summary>
     public IReadOnlyList<InterfaceElement> Elements => elements;
 
+    /// <summary>
+    /// The record as it stands: built on the first call after <see cref="Invalidate"/>, then the
+    /// same bytes, so the trace line written after a frame and a script condition read after it
+    /// share one build.
+    /// </summary>
+    public ReadOnlyMemory<byte> Current() => built ? buffer.WrittenMemory : Build();
+
+    /// <summary>The game may have changed (a frame ran, a script command begins): the next <see cref="Current"/> builds afresh.</summary>
+    public void Invalidate() => built = false;
+
     /// <summary>The record as UTF-8 JSON, valid until the next build.</summary>
     public ReadOnlyMemory<byte> Build()
     {
+        built = false;
         buffer.Clear();
         if (writer is null)
         {
@@ -99,10 +111,14 @@ internal sealed class TraceRecordBuilder
 
         w.WriteEndObject();
         w.Flush();
+        built = true;
         return buffer.WrittenMemory;
     }
 
     public JsonDocument BuildDocument() => JsonDocument.Parse(Build());
+
+    /// <summary><see cref="Current"/> as a document.</summary>
+    public JsonDocument CurrentDocument() => JsonDocument.Parse(Current());
 
     /// <summary>The top-level "stage" field of the last build, or null.</summary>
     public static string? ReadTopLevelString(ReadOnlySpan<byte> record, string name)

@@ -58,7 +58,7 @@ internal sealed class TraceWriter : IDisposable
             return;
         }
 
-        ReadOnlyMemory<byte> record = builder.Build();
+        ReadOnlyMemory<byte> record = builder.Current();
         string scene = host.Scenes.ActiveName;
         string? stage = TraceRecordBuilder.ReadTopLevelString(record.Span, "stage");
         bool changed = LinesWritten == 0 || scene != lastScene || stage != lastStage;
@@ -80,7 +80,7 @@ internal sealed class TraceWriter : IDisposable
 
         if (lastWrittenFrame != host.Clock.FrameCount || LinesWritten == 0)
         {
-            Write(builder.Build());
+            Write(builder.Current());
         }
 
         Guarded(stream.Flush);
