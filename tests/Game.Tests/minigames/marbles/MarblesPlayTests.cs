@@ -4,6 +4,7 @@ using SurvivalRounds.Core;
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Minigames.Marbles;
+using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Game.Tests.Minigames.Marbles;
 
@@ -46,6 +47,9 @@ public sealed class MarblesPlayTests
         UIMarblePlay ui = m.ui!;
         Assert.Equal("chooseMode", Wait(game, m, "chooseMode"));
         Assert.False(ui.marblesField!.ActiveSelf);
+
+        // No tap starts marbles: the stage's start prompt is not shown with the panel.
+        Assert.False(GameUIController.Instance!.tapToStart!.ActiveInHierarchy);
         game.Tap(button, 3f);
         Wait(game, m, "swipe");
         Assert.Equal(mode, m.mode);
