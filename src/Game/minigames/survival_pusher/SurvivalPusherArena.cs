@@ -86,7 +86,8 @@ public static class SurvivalPusherArena
         var core = new Node("Core", coreSlot);
         Node coreBlock = Figures.Part(core, "Block", PrimitiveKind.Cube, new Vector3(0f, -4f, 0f), new Vector3(CoreSide, 8f, CoreSide), new Material(Palette.Pink)).Node;
         coreBlock.AddComponent(new BoxCollider());
-        Figures.Part(core, "Cap", PrimitiveKind.Cube, new Vector3(0f, -0.05f, 0f), new Vector3(CoreSide + 0.2f, 0.1f, CoreSide + 0.2f), new Material(Trim));
+        // The rim sits just under the block's top: two faces at one height would flicker in stripes.
+        Figures.Part(core, "Cap", PrimitiveKind.Cube, new Vector3(0f, -0.07f, 0f), new Vector3(CoreSide + 0.2f, 0.1f, CoreSide + 0.2f), new Material(Trim));
         game.core = core;
         game.stairPoses[steps] = new Node("DuelPoint", field) { LocalPosition = new Vector3(0f, duelHeight + 0.05f, coreNear + 1.1f) };
 

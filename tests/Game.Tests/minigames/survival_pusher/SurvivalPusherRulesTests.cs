@@ -1,5 +1,6 @@
 using SurvivalRounds.Characters;
 using SurvivalRounds.Core;
+using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Minigames.SurvivalPusher;
@@ -57,6 +58,77 @@ public sealed class SurvivalPusherRulesTests
         game.Host.StepUntilOrThrow(() => game.Stage.IsOver, "the win", 20f);
         Assert.Equal(LevelResult.Win, game.Stage.Result);
         Assert.Equal(1f, game.Host.Clock.TimeScale);
+        Assert.False(game.Level.ui!.tuts[1].ActiveSelf, "the duel's tap hint is gone once the duel is decided");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_revive_offer_taken_puts_the_player_back_in_the_round_and_declined_loses(bool revive)
+    {
+        using var game = new PusherStage(levelFiles: new() { ["Level_10"] = PusherStage.LevelFile("\"aiCount\": 2, \"platformHalf\": 12") });
+        game.Settings.Ads = "instant";
+        game.Launch().Start();
+        foreach (HyperCharacter ai in game.Level.aiCharacters)
+        {
+            ai.IsAggressive = false;
+        }
+
+        HyperCharacter player = game.Level.playerCharacter!;
+        game.Host.StepSeconds(2f);
+        int left = game.Level.ui!.SecondsLeft;
+        player.GetHit(System.Numerics.Vector3.Zero, false);
+        game.Host.StepSeconds(2f);
+        Assert.Equal(left, game.Level.ui.SecondsLeft);
+
+        game.Tap(revive ? "btnRevive" : "btnSkipRevive");
+        if (revive)
+        {
+            game.Host.StepSeconds(1.5f);
+            Assert.False(player.IsDead);
+            Assert.Equal("play", game.Level.Phase);
+            Assert.Equal(left - 1, game.Level.ui.SecondsLeft);
+            Assert.Equal(game.Level.AiDeaths, game.Level.deathsCount); // the player no longer counts
+            Assert.False(game.Stage.IsOver);
+        }
+        else
+        {
+            game.Host.StepUntilOrThrow(() => game.Stage.IsOver, "the loss", 5f);
+            Assert.Equal(LevelResult.Lose, game.Stage.Result);
+        }
+    }
+
+    [Theory]
+    [InlineData(GameKey.Digit1, 0)]
+    [InlineData(GameKey.Digit3, 2)]
+    [InlineData(GameKey.Confirm, 0)]
+    public void The_number_keys_take_a_weapon_card_and_space_the_free_one_then_space_starts(GameKey key, int weapon)
+    {
+        using var game = new PusherStage();
+        game.Settings.Ads = "instant";
+        game.Launch();
+        var keys = new KeyboardController(game.Host, new EventSystemPointer(game.Host));
+        game.Host.StepUntilOrThrow(() => game.Level.Phase == "weaponChoice" && game.Level.ui!.IsWeaponSelectionShown, "the weapon cards", 10f);
+        game.Host.StepSeconds(0.3f);
+        Assert.Equal(3, game.Level.ChoiceCount);
+        keys.Press(key);
+        Run(game, keys, 0.5f);
+        Assert.Equal("awaitStart", game.Level.Phase);
+        Assert.Equal(weapon, game.Level.PlayerWeapon);
+        Assert.Equal(0, game.Level.ChoiceCount);
+
+        keys.Press(GameKey.Confirm);
+        Run(game, keys, 0.5f);
+        Assert.Equal("play", game.Level.Phase);
+    }
+
+    private static void Run(PusherStage game, KeyboardController keys, float seconds)
+    {
+        for (float t = 0f; t < seconds; t += game.Host.FrameLength)
+        {
+            keys.Tick(game.Host.FrameLength);
+            game.Host.Step();
+        }
     }
 
     [Fact]
