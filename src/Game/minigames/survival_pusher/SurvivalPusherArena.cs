@@ -74,10 +74,13 @@ public static class SurvivalPusherArena
         }
 
         // One smooth walking surface over the steps (a ramp the figures' feet take), switched on
-        // once the last piece has landed: the climb then never catches on a step's edge.
-        float run = coreNear - stairStart;
+        // once the last piece has landed: the climb then never catches on a step's edge. With no
+        // steps it is one step's depth on the platform's edge up to the core (a ramp of no length
+        // would stand upright there as a wall).
+        float run = Math.Max(coreNear - stairStart, StepDepth);
+        float rampStart = coreNear - run;
         float slope = MathF.Atan2(duelHeight, run);
-        var ramp = new Node("StairRamp", field) { LocalPosition = new Vector3(0f, (duelHeight / 2f) - 0.06f, (stairStart + coreNear) / 2f) };
+        var ramp = new Node("StairRamp", field) { LocalPosition = new Vector3(0f, (duelHeight / 2f) - 0.06f, (rampStart + coreNear) / 2f) };
         ramp.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
         game.stairRamp = ramp.AddComponent(new BoxCollider { Size = new Vector3(2.6f, 0.1f, MathF.Sqrt((run * run) + (duelHeight * duelHeight)) + 0.3f), Enabled = false });
 

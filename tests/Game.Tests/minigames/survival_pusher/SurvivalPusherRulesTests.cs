@@ -39,10 +39,14 @@ public sealed class SurvivalPusherRulesTests
     public void The_meter_gives_full_power_upright_and_a_sixth_at_either_end(float needle, float power) =>
         Assert.Equal(power, Pusher.PowerOf(needle), 4);
 
-    [Fact]
-    public void Three_perfect_attacks_beat_the_elite_and_the_last_one_finishes_in_slow_motion()
+    /// <summary>With no stair pieces at all the player steps straight onto the duel floor.</summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(0)]
+    public void Three_perfect_attacks_beat_the_elite_and_the_last_one_finishes_in_slow_motion(int stairs)
     {
-        using PusherStage game = new PusherStage(levelFiles: Empty).Launch().Start();
+        var file = new Dictionary<string, string> { ["Level_10"] = PusherStage.LevelFile($"\"aiCount\": 0, \"stairCount\": {stairs}") };
+        using PusherStage game = new PusherStage(levelFiles: file).Launch().Start();
         game.Attack(1f);
         game.Host.StepUntilOrThrow(() => game.Level.guardElite!.CurrentHP < 3f, "the first blow lands", 5f);
         Assert.Equal(2f, game.Level.guardElite!.CurrentHP, 3);
