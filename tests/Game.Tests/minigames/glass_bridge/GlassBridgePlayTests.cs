@@ -41,6 +41,11 @@ public sealed class GlassBridgePlayTests
             Assert.NotEqual(CharacterState.Die, game.Player().CurrentState);
         }
 
+        // On the far platform the player celebrates for a second before the result.
+        game.Host.StepUntilOrThrow(() => level.Phase != "jump", "the landing on the far platform", 1f);
+        Assert.Equal("winning", level.Phase);
+        Assert.Equal(CharacterState.Win, game.Player().CurrentState);
+        Assert.False(game.Stage.IsOver);
         game.Host.StepUntilOrThrow(() => level.Phase == "won", "the win a second after reaching the far platform", 2.5f);
         Assert.Equal(CharacterState.Win, game.Player().CurrentState);
         Assert.Equal(level.destination!.Position.Z, game.Player().Node.Position.Z, 3);

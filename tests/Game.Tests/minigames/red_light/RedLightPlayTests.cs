@@ -213,6 +213,7 @@ public sealed class RedLightPlayTests
 
         // The player crosses the line mid-turn: the level is won and play stops.
         bool red = level.isRedLight;
+        int turns = level.doll!.Turns;
         game.Player.CurrentState = CharacterState.Win;
         game.Stage.End(true);
         level.StopLevel();
@@ -221,6 +222,8 @@ public sealed class RedLightPlayTests
         game.Host.StepSeconds(5f);
         Assert.Equal(red, level.isRedLight);
         Assert.False(sound.musicSource!.IsPlaying, "the chant started again after the win");
+        // The turn under way ends; a light phase re-armed by it would turn the head again.
+        Assert.Equal(turns + 1, level.doll.Turns);
     }
 
     [Fact]
