@@ -136,6 +136,20 @@ public sealed class SurvivalPusherRulesTests
     }
 
     [Fact]
+    public void A_climb_that_catches_on_the_way_sets_the_player_down_on_its_point_and_the_duel_opens()
+    {
+        using PusherStage game = new PusherStage(levelFiles: new() { ["Level_10"] = PusherStage.LevelFile("\"aiCount\": 0, \"stairCount\": 3") }).Launch();
+        // A wall across the platform between the player and the stairs.
+        var wall = new Engine.Core.Node("Wall", game.Level.GameField!) { LocalPosition = new System.Numerics.Vector3(0f, 1.5f, 3f) };
+        wall.AddComponent(new Engine.Physics.BoxCollider { Size = new System.Numerics.Vector3(30f, 3f, 0.5f) });
+        using LogCapture log = Log.Capture();
+        game.Start();
+        game.WaitForDuel(40f);
+        Assert.Contains(log.Lines, l => l.Message.Contains("stopped", StringComparison.Ordinal) && l.Message.Contains("set down", StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void The_weakest_attack_takes_a_sixth_of_a_hit_point()
     {
         using PusherStage game = new PusherStage(levelFiles: Empty).Launch().Start();
