@@ -7,7 +7,7 @@ using BridgeLevel = SurvivalRounds.Minigames.GlassBridge.GlassBridge;
 
 namespace SurvivalRounds.Game.Tests.Minigames.GlassBridge;
 
-/// <summary>The glass bridge through the real stage and the shipped level file: crossing, falling, the revive and the taps it ignores.</summary>
+/// <summary>The glass bridge through the real stage on the test definition of level 12: crossing, falling, the revive and the taps it ignores.</summary>
 public sealed class GlassBridgePlayTests
 {
     [Fact]
