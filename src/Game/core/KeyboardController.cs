@@ -13,7 +13,8 @@ namespace SurvivalRounds.Core;
 /// <item>arrows / WASD held: a finger held on the screen and pushed that way, so it steers
 /// wherever a drag steers (the joystick; holding up walks in red light);</item>
 /// <item>Space / Enter: presses the default button of the panel in front (resume, claim, revive,
-/// replay), else taps the middle of the screen (the start tap, a tap of a tapping game);</item>
+/// replay, the free weapon of the push-out brawl), else taps the middle of the screen (the start
+/// tap, a tap of a tapping game);</item>
 /// <item>number keys (and left/right where a level says so): tap one of the level's choices;</item>
 /// <item>Escape: closes the settings or the shop, resumes a paused level, pauses a level in play,
 /// opens the settings on the home screen; F11: full screen.</item>
@@ -26,7 +27,7 @@ public sealed class KeyboardController
     public const float SteerReach = 0.09f;
 
     /// <summary>Buttons Space and Enter press, first shown first: the panel in front decides.</summary>
-    public static readonly string[] DefaultButtons = ["btnResume", "btnClaim", "btnRevive", "btnReplay", "btnUse"];
+    public static readonly string[] DefaultButtons = ["btnResume", "btnClaim", "btnRevive", "btnReplay", "btnUse", "btnWeapon0"];
 
     private readonly Host host;
     private readonly AutoplayContext finger;

@@ -154,7 +154,7 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void The_badge_shows_something_new_until_the_shop_is_opened()
+    public void The_badge_shows_something_new_until_it_is_seen_in_the_shop()
     {
         using TestGame game = Launch(coins: 1000);
         // A bought headset is new to look at after a relaunch of the panel's badge logic.
@@ -166,6 +166,19 @@ public sealed class ShopTests
         game.Tap("btnCloseShop");
         Assert.False(game.Ui.shopNoti.ActiveSelf);
         Assert.Contains(1, game.Data.HeadsetIDs);
+
+        // An item unlocked in the shop itself is no news once the panel closes, on the next
+        // home screen either (which asks the badge afresh).
+        OpenShop(game);
+        ShopItem card = Card(game, "cardHeadset2");
+        PressInside(game, card, "btnWatchAds");
+        PressInside(game, card, "btnWatchAds");
+        Assert.Equal(2, game.Data.HeadsetID);
+        game.Tap("btnCloseShop");
+        game.Ui.UpdateShopNoti();
+        Assert.False(game.Ui.shopNoti.ActiveSelf);
+        Assert.Contains(2, game.Data.HeadsetIDs);
+        Assert.Contains("\"HeadsetIDs\":[1,2]", game.Store.GetString(StoreKeys.GameData), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -26,6 +26,10 @@ public sealed class SettingsAndKeysTests
             game.Tap("btnMusic");
             game.Tap("btnHaptics");
             Assert.Equal(("OFF", "OFF", "OFF"), (game.Ui.settings.txtSound!.Content, game.Ui.settings.txtMusic!.Content, game.Ui.settings.txtHaptics!.Content));
+
+            // The pill shows the new state once the press has eased back, not the colour it had.
+            game.Host.StepSeconds(0.5f);
+            Assert.All(["btnSound", "btnMusic", "btnHaptics"], name => Assert.NotEqual(StageUiBuilder.Teal, Pill(game, name)));
         }
 
         using TestGame again = new TestGame(store: store).LaunchToHome();
@@ -34,9 +38,15 @@ public sealed class SettingsAndKeysTests
         Assert.False(GlobalController.IsHapticOn);
         again.Tap("btnSettings");
         Assert.Equal("OFF", again.Ui.settings!.txtSound!.Content);
+        Assert.NotEqual(StageUiBuilder.Teal, Pill(again, "btnSound"));
         again.Tap("btnSound");
+        again.Host.StepSeconds(0.5f);
         Assert.Equal(1, store.GetInt(StoreKeys.IsSoundOn, -1));
+        Assert.Equal(StageUiBuilder.Teal, Pill(again, "btnSound"));
     }
+
+    private static Engine.Mathx.Color Pill(TestGame game, string name) =>
+        Engine.UI.UIQuery.Require(game.Host, name).GetComponent<Engine.UI.Image>()!.Color;
 
     [Fact]
     public void The_sound_switch_silences_effects_and_music_and_the_music_switch_only_music()

@@ -32,6 +32,11 @@ public sealed class TugOfWarPlayTests
             List<HyperCharacter> winners = won ? tug.listAllyCharacters : tug.listEnemyCharacters;
             Assert.All(losers, c => Assert.Equal(CharacterState.Die, c.CurrentState));
             Assert.All(losers, c => Assert.False(c.Node.IsChildOf(tug.tugBase!)));
+
+            // Every flung loser lands in the pit, which takes it and tosses it once more.
+            TugWarDeathZone pit = tug.GameField!.FindChild("TugWarDeathZone")!.GetComponent<TugWarDeathZone>()!;
+            Assert.Equal(losers.Count, pit.Tossed);
+            Assert.All(losers, c => Assert.True(c.Node.IsChildOf(pit.Node)));
             Assert.All(winners, c => Assert.Equal(CharacterState.Win, c.CurrentState));
             Assert.True(tug.rope!.IsBroken);
             Assert.All(tug.rope.rigids, r => Assert.False(r.IsKinematic));
