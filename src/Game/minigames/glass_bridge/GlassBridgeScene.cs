@@ -80,9 +80,11 @@ public static class GlassBridgeScene
             level.aiCharacters.Add(Contestant(field, CharacterType.AI, 0, "Contestant", new Vector3(x, 0f, PlayerZ - 0.6f - (row * 1.6f))));
         }
 
-        // Over the start platform with the whole bridge ahead; behind the player for play; a
-        // higher, steeper look for the win.
-        level.camInit = Placeholder(field, "camInit", new Vector3(0f, 13f, -16f), new Vector3(28f, 0f, 0f));
+        // Home: low behind the start platform, the bridge running away ahead of the player to the
+        // guards' platform below the title, the player just above the start card and the bridge's
+        // first pair clear of the home buttons; behind the player for play; a higher, steeper look
+        // for the win.
+        level.camInit = Placeholder(field, "camInit", new Vector3(0f, 7f, PlayerZ - 23f), new Vector3(14f, 0f, 0f));
         level.camStart = Placeholder(field, "camStart", new Vector3(0f, 6.5f, PlayerZ - 10f), new Vector3(32f, 0f, 0f));
         level.camOver = Placeholder(field, "camOver", new Vector3(0f, 9f, PlayerZ - 10f), new Vector3(40f, 0f, 0f));
         level.eConfetti = Confetti(destination, new Vector3(0f, 2.5f, 2f));

@@ -82,9 +82,11 @@ public static class TugOfWarField
         pit.AddComponent(new BoxCollider { Size = new Vector3(PlatformWidth + 4f, h + 2.5f, layout.gapWidth - 0.1f), IsTrigger = true });
         pit.AddComponent(new TugWarDeathZone());
 
-        // Behind and above the player's team, a little to its right: both teams, the flag and the pit in one view.
-        var camInit = new Node("camInitPlaceholder", field) { LocalPosition = new Vector3(5.5f, h + 11f, -(front + ((layout.allyCount - 1) * layout.spacing) + 13f)) };
-        camInit.LocalEulerAngles = new Vector3(27f, -13f, 0f);
+        // Behind the player's team and off to its left, looking across the pit: both teams, the flag and
+        // the pit in one view, the team down the right half of the screen, clear of the home buttons
+        // on the left, the start card below and the title above.
+        var camInit = new Node("camInitPlaceholder", field) { LocalPosition = new Vector3(-8f, h + 8f, -(front + ((layout.allyCount - 1) * layout.spacing) + 13.4f)) };
+        camInit.LocalEulerAngles = new Vector3(23f, 21f, 0f);
         game.camInitPlaceholder = camInit;
         // From above the player's half, looking down into the pit where the losers fell.
         var camOver = new Node("camOverPlaceholder", field) { LocalPosition = new Vector3(8f, h + 6f, -10f) };
