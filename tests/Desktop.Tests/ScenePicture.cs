@@ -20,7 +20,10 @@ internal sealed unsafe class ScenePicture : IDisposable
 {
     private readonly RColor* pixels;
 
-    private ScenePicture(string scene, Image image, ECamera camera, List<(string Name, Rect Box)> texts, List<Rect> covers)
+    /// <summary>How far from the left and right edges anything that matters keeps.</summary>
+    public const float SideMargin = 24f;
+
+    private ScenePicture(string scene, Image image, ECamera camera, List<(string Name, Rect Box)> texts, List<(string Name, Rect Box)> covers)
     {
         Covers = covers;
         Scene = scene;
@@ -39,8 +42,8 @@ internal sealed unsafe class ScenePicture : IDisposable
 
     public ECamera Camera { get; }
 
-    /// <summary>Every interface graphic drawn with some colour in this frame: the world does not show through them.</summary>
-    public List<Rect> Covers { get; }
+    /// <summary>Every interface graphic drawn with some colour in this frame, by node name: the world does not show through them.</summary>
+    public List<(string Name, Rect Box)> Covers { get; }
 
     /// <summary>Every text drawn in this frame with something to say, and its box on the screen.</summary>
     public List<(string Name, Rect Box)> Texts { get; }
@@ -52,12 +55,12 @@ internal sealed unsafe class ScenePicture : IDisposable
         Assert.True(window.Frame());
         Assert.True(window.TakeScreenshotResult(out string? error), error);
         var texts = new List<(string, Rect)>();
-        var covers = new List<Rect>();
+        var covers = new List<(string, Rect)>();
         foreach (UIElementEntry e in UITree.Collect(host))
         {
             if (e.Drawn && e.DrawColor.A * e.InheritedAlpha > 0.05f && e.Graphic.Node.GetComponent<RectTransform>() is { } box)
             {
-                covers.Add(box.ScreenRect);
+                covers.Add((e.Graphic.Node.Name, box.ScreenRect));
             }
 
             if (e.Drawn && e.Graphic is Text { Content.Length: > 0 } t && e.InheritedAlpha > 0.05f && t.Node.GetComponent<RectTransform>() is { } rt)
@@ -120,6 +123,21 @@ internal sealed unsafe class ScenePicture : IDisposable
         foreach ((string name, Rect text) in Texts)
         {
             Assert.False(text.Overlaps(box), $"{Scene}: text {name} at {text} lies over the {what} at {box}");
+        }
+    }
+
+    /// <summary>
+    /// Fails naming what lies over <paramref name="box"/> when it is not whole on the screen (and
+    /// <see cref="SideMargin"/> clear of the side edges), or when any drawn text or interface
+    /// graphic — a button, a card, a pill — lies over it.
+    /// </summary>
+    public void AssertClear(string what, Rect box)
+    {
+        AssertNoTextOver(what, box);
+        Assert.True(box.Left >= SideMargin && box.Right <= Width - SideMargin && box.Top >= 0f && box.Bottom <= Height, $"{Scene}: the {what} at {box} is not whole on the screen, {SideMargin} px clear of the sides");
+        foreach ((string name, Rect cover) in Covers)
+        {
+            Assert.False(cover.Overlaps(box), $"{Scene}: {name} at {cover} lies over the {what} at {box}");
         }
     }
 
@@ -194,7 +212,7 @@ internal sealed unsafe class ScenePicture : IDisposable
         Vector3 s = Camera.WorldToScreenPoint(world);
         pixel = ((int)s.X, (int)s.Y);
         var at = new Vector2(s.X, s.Y);
-        return s.Z > 0f && pixel.X >= 0 && pixel.Y >= 0 && pixel.X < Width && pixel.Y < Height && !Covers.Exists(c => c.Contains(at));
+        return s.Z > 0f && pixel.X >= 0 && pixel.Y >= 0 && pixel.X < Width && pixel.Y < Height && !Covers.Exists(c => c.Box.Contains(at));
     }
 
     private static bool Skipped(Node node, Node root, string[] skip)

@@ -38,7 +38,8 @@ public static class CandyCarveScene
     {
         var field = new Node("GameField", root);
         level.GameField = field;
-        Scenery.Ground(field, new Vector3(0f, 0f, -10f), new Vector2(60f, 60f), Palette.Sand);
+        // The yard reaches far enough back that the home view, from well behind the crowd, never sees its end.
+        Scenery.Ground(field, new Vector3(0f, 0f, -20f), new Vector2(60f, 80f), Palette.Sand);
         Scenery.Backdrop(field, new Vector3(0f, 0f, 4f), 60f, wallHeight: 6f);
         AnimatorController opening = BoxController();
         for (int i = 0; i < layout.boxes; i++)
@@ -78,7 +79,7 @@ public static class CandyCarveScene
 
         float rowHalf = ((layout.boxes - 1) * BoxSpacing / 2f) + (BoxSize / 2f) + 0.8f;
         float chooseBack = rowHalf / MathF.Tan(11.6f * MathF.PI / 180f);
-        level.camInitPlaceholder = Placeholder(field, "camInitPlaceholder", new Vector3(0f, 9f, -chooseBack - 12f), new Vector3(9f, 0f, 0f));
+        level.camInitPlaceholder = Placeholder(field, "camInitPlaceholder", new Vector3(6f, 9f, -chooseBack - 17f), new Vector3(9f, -8f, 0f));
         level.camChoosePlaceholder = Placeholder(field, "camChoosePlaceholder", new Vector3(0f, 4.5f, -chooseBack), new Vector3(3f, 0f, 0f));
         level.camCarvePlaceholder = Placeholder(field, "camCarvePlaceholder", new Vector3(0f, CandyHeight, -CandyCarve.CarveDistance), Vector3.Zero);
         level.camFailPlaceholder = Placeholder(field, "camFailPlaceholder", new Vector3(5.5f, 3.2f, PlayerZ - 11f), new Vector3(10f, -22f, 0f));

@@ -86,8 +86,11 @@ public static class DdakjiField
         game.camStart = Pose(field, "camStart", new Vector3(3.4f, 6f, -d - 2.4f), 50f, -40f);
         game.camBashingPlayer = Pose(field, "camBashingPlayer", new Vector3(4.2f, 2f, -1.2f), 18f, -80f);
         game.camBashingChallenger = Pose(field, "camBashingChallenger", new Vector3(-2.6f, 2.4f, -d - 2.1f), 18f, 32f);
-        game.camPunish = Pose(field, "camPunish", new Vector3(4.6f, 1.9f, 0f), 11f, -90f);
-        game.camSlap = Pose(field, "camSlap", new Vector3(1.6f, 2.2f, -d - 2.7f), 10f, -16f);
+        // The punishment (and Red's slap after a lost match) from behind the player's right
+        // shoulder: the player's back low on the left, Red facing us on the right, both above the
+        // buttons and the hint; the slap meter from behind the other shoulder, Red above the meter.
+        game.camPunish = Pose(field, "camPunish", new Vector3(5f, 3.5f, -d - 6.5f), 20f, -34f);
+        game.camSlap = Pose(field, "camSlap", new Vector3(-5f, 3f, -d - 6.5f), 16f, 34f);
         game.camWin = Pose(field, "camWin", new Vector3(1.8f, 2.2f, d + 3.3f), 12f, -161f);
     }
 

@@ -53,7 +53,7 @@ public static class DdakjiInterface
         Button(buttons.Node, "btnSlap", At(new(1f, 0.5f), new(-245, 0), new(450, 170)), "SLAP HIM", Palette.Pink, () => game.ChoosePunishOption(1), 60);
         ui.canvasButtons = buttons;
 
-        ui.slapMeter = BuildMeter(root);
+        (ui.slapMeterPanel, ui.slapMeter) = BuildMeter(root);
         return ui;
     }
 
@@ -82,7 +82,8 @@ public static class DdakjiInterface
         return icons;
     }
 
-    private static Node BuildMeter(Node root)
+    /// <summary>The meter's panel, hidden until the meter runs, and its needle.</summary>
+    private static (Node Panel, Node Needle) BuildMeter(Node root)
     {
         Image panel = Panel(root, "SlapMeterPanel", Bottom(0, -300, 760, 430), MinigameUi.Shade, 60);
         Label(panel.Node, "Title", Top(0, 18, 700, 70), "TAP FOR A HARD SLAP!", 48, Color.White);
@@ -106,6 +107,6 @@ public static class DdakjiInterface
         Panel(foot, "Hub", Centered(0, 0, 54, 54), Palette.Ink, 27);
         MinigameUi.NoTouch(panel.Node);
         panel.Node.SetActive(false);
-        return needle;
+        return (panel.Node, needle);
     }
 }

@@ -21,8 +21,11 @@ public sealed class UIDdakji : MinigameLayer, IPointerDownHandler
     public const float SwingTime = 1f;
     public const float SlapDelay = 0.5f;
 
-    /// <summary>The meter's needle; its parent is the meter panel.</summary>
+    /// <summary>The meter's needle, on the dial inside <see cref="slapMeterPanel"/>.</summary>
     public Node? slapMeter;
+
+    /// <summary>The meter's panel (title, dial and needle): shown while the meter runs, hidden once the slap is struck.</summary>
+    public Node? slapMeterPanel;
 
     /// <summary>Overlay 0: aim hint; 1: punishment hint; 2: not used; 3: tap to start.</summary>
     public Node?[] tut = new Node?[4];
@@ -111,7 +114,7 @@ public sealed class UIDdakji : MinigameLayer, IPointerDownHandler
             return;
         }
 
-        slapMeter.Parent?.SetActive(true);
+        slapMeterPanel?.SetActive(true);
         isRunningSlapMeter = true;
         SetNeedle(90f);
         tweenID?.Kill();
@@ -121,7 +124,7 @@ public sealed class UIDdakji : MinigameLayer, IPointerDownHandler
     public IEnumerator CoDoSlap()
     {
         yield return Wait.Seconds(SlapDelay);
-        slapMeter?.Parent?.SetActive(false);
+        slapMeterPanel?.SetActive(false);
         theGame?.DoSlap(Ddakji.SlapStrength(NeedleAngle));
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SurvivalRounds.Characters;
 using SurvivalRounds.Core;
 using SurvivalRounds.Core.Autoplay;
+using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Minigames.DdakjiLevel;
 using SurvivalRounds.UI;
 
@@ -193,6 +194,8 @@ public sealed class DdakjiPlayTests
         game.Tap("btnSlap", 5f);
         game.Host.StepUntilOrThrow(() => ui.isRunningSlapMeter, "the slap meter", 3f);
         Assert.Equal(0, game.Stage.BonusEarning);
+        Node meter = ui.Node.FindDeep("SlapMeterPanel")!;
+        Assert.True(meter.ActiveInHierarchy, "the meter shows while it runs");
 
         // The needle sweeps from one end to the other in a second and back.
         var angles = new List<float>();
@@ -208,7 +211,9 @@ public sealed class DdakjiPlayTests
         float at = ui.NeedleAngle;
         game.TapScreen();
         Assert.False(ui.isRunningSlapMeter);
+        Assert.True(meter.ActiveInHierarchy, "the meter stays in view until the slap is struck");
         game.Host.StepSeconds(0.6f);
+        Assert.False(meter.ActiveInHierarchy, "the meter is gone once the slap is struck");
         Assert.Equal(Ddakji.SlapStrength(at), d.slapForce, 3);
         Assert.True(d.slapForce > 0.95f);
         game.Host.StepSeconds(0.15f);
