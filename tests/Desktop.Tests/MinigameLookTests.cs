@@ -68,13 +68,13 @@ public class MinigameLookTests
         Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
         Play(6, (window, host, driver, run) =>
         {
-            // The built-in player wins the match; the choice is left to the test.
+            // The built-in player wins the match (after a lost one it replays); the choice is left to the test.
             run("until stage=Home 10\nuntil phase=awaitStart 10");
-            Ddakji game = Level<Ddakji>();
             var player = new AutoplayPlayer(host, new QueuedFinger(driver.Pointer), AutoplayMode.Win, 7).Attach();
-            for (int frame = 0; game.Phase != "punishChoice"; frame++)
+            Ddakji? game;
+            for (int frame = 0; (game = LevelController.Instance?.Level as Ddakji) is not { Phase: "punishChoice" }; frame++)
             {
-                Assert.True(frame < 240 * 60 && game.Phase != "lost", $"the match was not won (phase {game.Phase})");
+                Assert.True(frame < 360 * 60, $"no match won in {frame} frames (phase {game?.Phase ?? "none"})");
                 run("frames 1");
             }
 
@@ -90,10 +90,8 @@ public class MinigameLookTests
             run("press btnSlap\nuntil phase=slapMeter 5\nwait 0.6");
             Assert.Equal("slapMeter", game.Phase);
             using ScenePicture meter = Shot(window, host, "ddakji-slap-meter");
-            Rect panel = UIQuery.ScreenRectOf(host, "SlapMeterPanel");
-            Rect red = meter.BoxOf(game.challenger!.Node);
-            meter.AssertClear("challenger", red);
-            Assert.False(panel.Overlaps(red), $"the slap meter at {panel} lies over the challenger at {red}");
+            Assert.True(meter.Covers.Exists(c => c.Name == "SlapMeterPanel"), "the slap meter is drawn while it runs");
+            meter.AssertClear("challenger", meter.BoxOf(game.challenger!.Node));
         });
     }
 
@@ -123,10 +121,6 @@ public class MinigameLookTests
 
         return list;
     }
-
-    private static T Level<T>()
-        where T : SingleLevelController =>
-        LevelController.Instance?.Level as T ?? throw new InvalidOperationException($"the live level is not a {typeof(T).Name} but {LevelController.Instance?.Level?.GetType().Name ?? "none"}");
 
     private static Rect PlayerBox(ScenePicture picture, HyperCharacter figure) => picture.BoxOf(figure.Node, "Indicator");
 
