@@ -201,6 +201,29 @@ public sealed class ShopTests
         Assert.Equal(1, level.Player.Node.GetComponentInChildren<SurvivalRounds.Characters.CharacterLiveAssetController>()!.CurrentSkinID);
     }
 
+    [Fact]
+    public void The_open_shop_and_the_level_selector_allocate_nothing_frame_after_frame()
+    {
+        // The shipped catalogue: rows long enough that a list rebuilt each frame would grow.
+        using TestGame game = new TestGame().LaunchToHome();
+        long PerFrame()
+        {
+            game.Host.Step(30);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step(120);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
+        }
+
+        game.Tap("btnShop");
+        long headsets = PerFrame();
+        game.Tap("tabSkins");
+        long skins = PerFrame();
+        game.Tap("btnCloseShop");
+        game.Tap("btnLevels");
+        long levels = PerFrame();
+        Assert.Equal((0L, 0L, 0L), (headsets, skins, levels));
+    }
+
     private readonly MemoryEventSink events = new();
 
     private TestGame Launch(int coins, string ads = "instant", int levelIndex = 1, bool forTesting = false, IKeyValueStore? store = null)
