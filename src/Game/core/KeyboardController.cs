@@ -53,7 +53,7 @@ public sealed class KeyboardController
     public void Tick(float realSeconds)
     {
         // A focused button that went away or under another panel takes its ring with it.
-        if (FocusRing.Instance is { Target: not null } ring && focus.Current is null)
+        if (FocusRing.Instance is { Target: { } target } ring && !focus.IsReachable(target))
         {
             ring.Show(null);
         }

@@ -88,7 +88,8 @@ public sealed class KeyboardFocus
         return list;
     }
 
-    private bool IsReachable(Node node)
+    /// <summary>The button is shown, on screen, and a tap at its centre would reach it.</summary>
+    public bool IsReachable(Node node)
     {
         if (!node.Exists || !node.ActiveInHierarchy || node.GetComponent<RectTransform>() is not { } rt)
         {
