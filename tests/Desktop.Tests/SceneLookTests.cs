@@ -60,10 +60,16 @@ public class SceneLookTests
                 Shadows(red, game, atLeast: 0);
             }
 
-            run("until player.state=Die 10\nwait 0.7");
+            run("until player.state=Die 10\nwait 1.3");
             using (ScenePicture death = Shot(window, host, "death"))
             {
                 death.AssertNoTextOver("fallen player", PlayerBox(death, game.playerCharacter!));
+
+                // The player sees their own fall: most of the body shows past the crowd.
+                (int seen, int whole) = death.FigurePixels(window, host, game.playerCharacter!.Node, game.listAICharacters.Select(c => c.Node), "Indicator");
+                output.WriteLine($"death: {seen} of the fallen player's {whole} pixels in view");
+                Assert.True(whole > 400, $"the fallen player covers only {whole} pixels");
+                Assert.True(seen >= whole * 0.6f, $"the fallen player shows {seen} of {whole} pixels: the crowd hides the fall");
             }
 
             run("until revivePanel=true 10\nwait 0.5");
