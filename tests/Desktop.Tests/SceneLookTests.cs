@@ -40,6 +40,16 @@ public class SceneLookTests
                 home.AssertNoTextOver("player", PlayerBox(home, game.playerCharacter!));
                 home.AssertNoTextOver("doll", home.BoxOf(game.doll!.Node));
                 Shadows(home, game);
+
+                // The season banner shows in the top row and covers nothing there.
+                Assert.True(UIQuery.Find(host, "SeasonBanner") is { ActiveInHierarchy: true }, "the first level opens the season with its banner");
+                Rect banner = UIQuery.ScreenRectOf(host, "SeasonBanner");
+                Node homeScreen = UIQuery.Require(host, "StartUI");
+                foreach (Node other in new[] { homeScreen.FindDeep("Title")!, homeScreen.FindDeep("LevelPill")!, homeScreen.FindDeep("CoinPill")!, UIQuery.Require(host, "btnSettings") })
+                {
+                    Rect box = UIQuery.ScreenRectOf(other)!.Value;
+                    Assert.False(banner.Overlaps(box), $"the season banner at {banner} covers {other.Name} at {box}");
+                }
             }
 
             run("tap 270 600\nuntil stage=InGame 5\ndown 100 860\nmove 100 820\nmove 100 780\nwait 1.2");
