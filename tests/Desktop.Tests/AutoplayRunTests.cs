@@ -106,6 +106,45 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Contains("Level 1 ends: win.", said, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void An_exception_in_a_level_ends_a_fail_on_error_run_with_exit_5_naming_it_and_without_the_switch_play_goes_on()
+    {
+        string resources = Path.Combine(folder, "resources");
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "resources"), resources);
+        File.WriteAllText(Path.Combine(resources, "Stage.json"), """{ "Stage": { "levelLimit": 1 } }""");
+        File.WriteAllText(Path.Combine(resources, "StageLevel", "Level_1.json"), """{ "GameType": "RedLight", "Variant": "Blank", "IsNewSeason": true }""");
+
+        (int failing, string said) = RunInProcess(resources, "failing", "--fail-on-error");
+        Assert.Equal(5, failing);
+        Assert.Contains("stopped on the first error (--fail-on-error)", said, StringComparison.Ordinal);
+        Assert.Contains("the level's own fault", said, StringComparison.Ordinal);
+
+        (int plain, _) = RunInProcess(resources, "plain");
+        Assert.Equal(0, plain);
+    }
+
+    /// <summary>Plays the throwing blank level for 600 frames in this process, its standard error collected.</summary>
+    private (int Code, string Error) RunInProcess(string resources, string data, params string[] extra)
+    {
+        SingletonRegistry.Reset();
+        LevelBuilders.Reset();
+        LevelBuilders.Register(new BlankBuilder(throwing: true));
+        var error = new StringWriter();
+        TextWriter before = Console.Error;
+        try
+        {
+            Console.SetError(error);
+            int code = Program.Run(["--headless", "--data-dir", Path.Combine(folder, data), "--level", "1", "--frames", "600", .. extra], resources);
+            return (code, error.ToString());
+        }
+        finally
+        {
+            Console.SetError(before);
+            SingletonRegistry.Reset();
+            LevelBuilders.Reset();
+        }
+    }
+
     internal static RunningProgram RunProcess(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
@@ -157,13 +196,13 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     /// <summary>A level that is nothing but its controller: a rule set no strategy knows.</summary>
-    private sealed class BlankBuilder : LevelBuilder
+    private sealed class BlankBuilder(bool throwing = false) : LevelBuilder
     {
         public override Game GameType => Game.RedLight;
 
         public override string Variant => "Blank";
 
-        public override SingleLevelController CreateController() => new BlankLevel();
+        public override SingleLevelController CreateController() => throwing ? new ThrowingLevel() : new BlankLevel();
 
         public override void Build(LevelBuildContext context)
         {
@@ -172,5 +211,11 @@ public sealed class AutoplayRunTests : IDisposable
 
     private sealed class BlankLevel : SingleLevelController
     {
+    }
+
+    /// <summary>A level whose every frame throws, as a fault in a minigame's code would.</summary>
+    private sealed class ThrowingLevel : SingleLevelController
+    {
+        protected override void Update() => throw new InvalidOperationException("the level's own fault");
     }
 }

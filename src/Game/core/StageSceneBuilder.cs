@@ -194,8 +194,9 @@ public static class StageSceneBuilder
         MeshRenderer mesh = ground.AddComponent(new MeshRenderer(PrimitiveKind.Plane, new Material(Hex("#E8CFA0")) { TextureName = "Textures/Sand", TextureScale = new Vector2(6f, 12f) }));
         ground.AddComponent(new BoxCollider { Center = new Vector3(0f, -0.05f, 0f), Size = new Vector3(10f, 0.1f, 10f) });
 
-        // The coffin lies across the view high on the screen, between the level bar and the result label.
-        var coffin = new Node("Coffin", node) { LocalPosition = new Vector3(0f, 0.32f, 5.6f), LocalEulerAngles = new Vector3(0f, 90f, 0f), LocalScale = new Vector3(0.8f, 0.8f, 0.8f) };
+        // The coffin lies across the view in the free band under the result buttons, the guards at
+        // attention either side of it and a candle at each end, clear of the level bar and the labels.
+        var coffin = new Node("Coffin", node) { LocalPosition = new Vector3(0f, 0.32f, 0f), LocalEulerAngles = new Vector3(0f, 90f, 0f), LocalScale = new Vector3(0.8f, 0.8f, 0.8f) };
         Piece(coffin, "Box", PrimitiveKind.Cube, Vector3.Zero, new Vector3(1.3f, 0.8f, 2.8f), "#3B2A20");
         Piece(coffin, "Lid", PrimitiveKind.Cube, new Vector3(0f, 0.45f, 0f), new Vector3(1.45f, 0.12f, 2.95f), "#5A3E2E");
         Piece(coffin, "Ribbon", PrimitiveKind.Cube, new Vector3(0f, 0.52f, 0.5f), new Vector3(1.47f, 0.04f, 0.28f), "#E8336F");
@@ -210,13 +211,13 @@ public static class StageSceneBuilder
         Scenery.Shadow(coffin, 1.7f).RestHeight = 0.4f;
         foreach (float side in new[] { -1f, 1f })
         {
-            var candle = new Node("Candle", node) { LocalPosition = new Vector3(side * 1.9f, 0f, 4.4f) };
+            var candle = new Node("Candle", node) { LocalPosition = new Vector3(side * 1.25f, 0f, -0.75f) };
             Piece(candle, "Stick", PrimitiveKind.Cylinder, new Vector3(0f, 0.35f, 0f), new Vector3(0.18f, 0.35f, 0.18f), "#F2E8D5");
             Piece(candle, "Flame", PrimitiveKind.Sphere, new Vector3(0f, 0.8f, 0f), new Vector3(0.12f, 0.2f, 0.12f), "#FFC94D");
             Scenery.Shadow(candle, 0.25f);
 
             Characters.Guard guard = Characters.Figures.Guard(node, usingPistol: false, side < 0f ? "MournerL" : "MournerR");
-            guard.Node.LocalPosition = new Vector3(side * 1.1f, 0f, 7.4f);
+            guard.Node.LocalPosition = new Vector3(side * 1.65f, 0f, 0f);
             guard.Node.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             guard.Node.SetActive(true);
             if (guard.controller is not null)
@@ -225,8 +226,9 @@ public static class StageSceneBuilder
             }
         }
 
-        var cam = new Node("CamPlaceholder", node) { LocalPosition = new Vector3(0f, 7f, -4f) };
-        cam.LocalEulerAngles = new Vector3(50f, 0f, 0f);
+        // From 15 m away and 50 degrees up, aimed above the coffin so that it sits low on the screen.
+        var cam = new Node("CamPlaceholder", node) { LocalPosition = new Vector3(0f, 12f, -9.6f) };
+        cam.LocalEulerAngles = new Vector3(35f, 0f, 0f);
         return node.AddComponent(new DeathGround { groundMesh = mesh, camPlaceholder = cam });
     }
 

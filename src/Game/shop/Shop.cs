@@ -19,8 +19,9 @@ namespace SurvivalRounds.Shop;
 /// <para>
 /// The home screen's badge means "something new to look at": an unlocked item the player has not
 /// seen in the shop yet. Opening the panel marks every unlocked item as seen in the owned lists
-/// (<c>SkinIDs</c>, <c>HeadsetIDs</c>, kept in their stored format), so the badge goes off until
-/// the next item unlocks.
+/// (<c>SkinIDs</c>, <c>HeadsetIDs</c>, kept in their stored format), and so does closing it (an
+/// item bought or watched for in the shop is not news), so the badge goes off until the next
+/// item unlocks elsewhere.
 /// </para>
 /// </summary>
 public sealed class Shop : Behaviour
@@ -95,6 +96,12 @@ public sealed class Shop : Behaviour
 
     public void Hide()
     {
+        // What was bought or unlocked while the panel was open has been seen there.
+        if (IsOpen)
+        {
+            MarkUnlockedAsSeen();
+        }
+
         canvasGroup?.SetCatchesInput(false);
         if (canvasGroup is not null)
         {

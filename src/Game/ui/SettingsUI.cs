@@ -116,9 +116,14 @@ public sealed class SettingsUI : Behaviour
         if (text is not null)
         {
             text.Content = on ? "ON" : "OFF";
-            if (text.Node.Parent?.GetComponent<Image>() is { } pill)
+            Engine.Mathx.Color colour = on ? StageUiBuilder.Teal : Off;
+            if (text.Node.Parent?.GetComponent<UIButton>() is { } pill)
             {
-                pill.Color = on ? StageUiBuilder.Teal : Off;
+                pill.SetRestColor(colour);
+            }
+            else if (text.Node.Parent?.GetComponent<Image>() is { } picture)
+            {
+                picture.Color = colour;
             }
         }
     }

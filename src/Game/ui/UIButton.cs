@@ -77,6 +77,22 @@ public class UIButton : UIBaseInteractive
         AnimateTo(StartColor, pressedY, startScale);
     }
 
+    /// <summary>
+    /// A new colour at rest (a switch that turned ON or OFF): a press that is still easing back
+    /// ends at once, so its return to the old colour cannot paint over the new one.
+    /// </summary>
+    public void SetRestColor(Color color)
+    {
+        StartColor = color;
+        if (avatar is null)
+        {
+            return;
+        }
+
+        Host.Tweens.Complete(avatar);
+        avatar.Color = color;
+    }
+
     /// <summary>Back to rest at once: tweens stopped where they are, picture, colour, place and size restored.</summary>
     public void ResetState()
     {

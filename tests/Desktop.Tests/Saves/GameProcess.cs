@@ -56,6 +56,14 @@ internal sealed partial class GameProcess : IDisposable
 
     public static GameProcess Start(params string[] arguments) => new("dotnet", [ProgramPath, .. arguments]);
 
+    /// <summary>
+    /// As <see cref="Start"/>, with Ctrl-C, SIGTERM and SIGHUP at their default handling in the
+    /// child. A shell starts background jobs with SIGINT ignored, the child inherits that, and the
+    /// runtime then leaves the signal ignored: a test of the game's own handling would see nothing.
+    /// </summary>
+    public static GameProcess StartWithDefaultSignals(params string[] arguments) =>
+        new("env", ["--default-signal=INT,TERM,HUP", "dotnet", ProgramPath, .. arguments]);
+
     /// <summary>As <see cref="Start"/>, for the many short runs of a kill test: the runtime spends less on each.</summary>
     public static GameProcess StartLean(params string[] arguments) => new("dotnet", [ProgramPath, .. arguments], lean: true);
 

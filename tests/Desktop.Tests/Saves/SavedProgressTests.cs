@@ -78,7 +78,7 @@ public sealed class SavedProgressTests : IDisposable
         string data = Path.Combine(root, "data");
         string trace = Path.Combine(root, "run.jsonl");
         string script = PlayScripts.Write(root, "long.txt", "wait 600\n");
-        using GameProcess run = GameProcess.Start("--headless", "--data-dir", data, "--script", script, "--trace", trace);
+        using GameProcess run = GameProcess.StartWithDefaultSignals("--headless", "--data-dir", data, "--script", script, "--trace", trace);
         WaitUntil(() => File.Exists(trace) && new FileInfo(trace).Length > 0, run, "the run is playing");
 
         run.Signal(signal);

@@ -188,10 +188,20 @@ public sealed partial class TikTakBoom
             listCharacters.Add(player);
         }
 
+        // The player went down holding the bomb. One still burning in its hands is put out (its
+        // clock would go off on the revived player) and a survivor gets a fresh one; one that
+        // went off and has since been handed on stays where it is (a second draw would make two
+        // holders and restart the countdown).
         if (player.IsTagged)
         {
-            RestartRespawn();
             player.IsTagged = false;
+            if (ReferenceEquals(taggedCharacter, player))
+            {
+                ui?.Stop();
+                bombOsi?.Hide();
+                chosen?.SetActive(false);
+                RestartRespawn();
+            }
         }
 
         Vector3 start = RevivalTile()?.Node.Position ?? player.Node.Position;

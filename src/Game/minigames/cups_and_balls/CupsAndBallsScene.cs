@@ -13,8 +13,9 @@ namespace SurvivalRounds.Minigames.CupsAndBalls;
 /// <summary>
 /// Builds the cups and balls room under a level's root: a table across x at the origin (its top
 /// at <see cref="TableHeight"/>), the player on the near side facing +z, the rival across the
-/// table, the guard at the right end, a painted wall behind, and the camera placeholders. Each
-/// shell game is a template: the slots in a row along x, centred on the table, one cup per slot.
+/// table, the guard just past the right end on the rival's side (whole in the first view), a
+/// painted wall behind, and the camera placeholders. Each shell game is a template: the slots in
+/// a row along x, centred on the table, one cup per slot.
 /// </summary>
 public static class CupsAndBallsScene
 {
@@ -48,7 +49,7 @@ public static class CupsAndBallsScene
         level.aiCharacter = rival;
 
         Guard guard = Figures.Guard(field, usingPistol: false, "Guard");
-        guard.Node.LocalPosition = new Vector3((tableWidth / 2f) + 1.6f, 0f, 1.2f);
+        guard.Node.LocalPosition = new Vector3((tableWidth / 2f) + 0.4f, 0f, 2f);
         guard.Node.LocalEulerAngles = new Vector3(0f, -110f, 0f);
         guard.bullet = p => Props.Bullet(p);
         guard.sfxShot = SoundLibrary.Get(SoundLibrary.Gunshot);

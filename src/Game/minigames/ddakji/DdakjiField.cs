@@ -80,7 +80,9 @@ public static class DdakjiField
         game.eVictory = Effect(game.player.Node, "eVictory", new Vector3(0f, 2f, 0f), Palette.Gold, Palette.Wall, 110, 5f);
 
         // Poses, all aimed at the tiles and the two players from the player's side.
-        game.camInit = Pose(field, "camInit", new Vector3(2.2f, 3.6f, -d - 5f), 22f, -19f);
+        // The start view stands back on the diagonal: Red, his tile and the player all show, the
+        // player between the home screen's round buttons and its start cards.
+        game.camInit = Pose(field, "camInit", new Vector3(3.2f, 5f, -d - 8f), 26f, -21f);
         game.camStart = Pose(field, "camStart", new Vector3(3.4f, 6f, -d - 2.4f), 50f, -40f);
         game.camBashingPlayer = Pose(field, "camBashingPlayer", new Vector3(4.2f, 2f, -1.2f), 18f, -80f);
         game.camBashingChallenger = Pose(field, "camBashingChallenger", new Vector3(-2.6f, 2.4f, -d - 2.1f), 18f, 32f);

@@ -20,7 +20,7 @@ namespace SurvivalRounds.Minigames.GlassBridge;
 ///
 /// Phases: "intro" (camera to the first view), "awaitStart", "flash" (camera move and hint
 /// flash), "play" (a pane may be chosen), "jump" (in the air), "fall" (dropped, deciding),
-/// "reviveOffer", "won", "lost".
+/// "reviveOffer", "winning" (on the far platform, the second before the result), "won", "lost".
 /// </summary>
 public sealed class GlassBridge : SingleLevelController, IKeyboardChoices
 {
@@ -105,12 +105,14 @@ public sealed class GlassBridge : SingleLevelController, IKeyboardChoices
     private bool flashing;
     private bool falling;
     private bool offering;
+    private bool winning;
     private bool? result;
 
     public override string Phase => result switch
     {
         true => "won",
         false => "lost",
+        _ when winning => "winning",
         _ when offering => "reviveOffer",
         _ when falling => "fall",
         _ when !started => cameraArrived ? "awaitStart" : "intro",
@@ -368,6 +370,7 @@ public sealed class GlassBridge : SingleLevelController, IKeyboardChoices
 
     public void Complete()
     {
+        winning = true;
         if (CameraController.Instance is { } cam && camOver is not null)
         {
             cam.MoveAndRotateTo(camOver, CamOverTime, 0f, null, onlyRotate: true);

@@ -5,8 +5,8 @@ namespace SurvivalRounds.Minigames.GlassBridge;
 /// <summary>The layout values of a glass bridge ("Layout" in the level definition), in metres unless told.</summary>
 public sealed class GlassBridgeLayout
 {
-    /// <summary>AI contestants crossing with the player.</summary>
-    [RangeCheck(0, 12)]
+    /// <summary>AI contestants crossing with the player, in rows of four behind the player (four rows fill the start platform).</summary>
+    [RangeCheck(0, 16)]
     public int aiCount = 4;
 
     /// <summary>Guards on the far platform.</summary>

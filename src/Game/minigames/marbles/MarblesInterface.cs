@@ -57,12 +57,13 @@ public static class MarblesInterface
 
     private static CanvasGroup BuildModePanel(Node root, UIMarblePlay ui)
     {
-        CanvasGroup panel = Group(root, "canvasModeOption", Bottom(0, -300, 960, 720), 0f, false);
+        // Below the home screen's round buttons (they end at y 1070) and above the banner strip.
+        CanvasGroup panel = Group(root, "canvasModeOption", Bottom(0, -170, 960, 640), 0f, false);
         Image card = Panel(panel.Node, "Card", Fill(), StageUiBuilder.Card, 64);
-        Label(card.Node, "Title", Top(0, 40, 880, 90), "PICK YOUR STYLE", 72, StageUiBuilder.Ink);
-        Button(card.Node, "btnMode0", Top(0, 160, 800, 140), "NOOB", Palette.Tracksuit, () => ui.OnModeChosen(0), 64);
-        Button(card.Node, "btnMode1", Top(0, 330, 800, 140), "PRO", Palette.Wall, () => ui.OnModeChosen(1), 64);
-        UIButton hacker = Button(card.Node, "btnModeHacker", Top(0, 500, 800, 140), "HACKER  +2", Palette.Pink, ui.WatchVideoForHackerMode, 64);
+        Label(card.Node, "Title", Top(0, 36, 880, 90), "PICK YOUR STYLE", 72, StageUiBuilder.Ink);
+        Button(card.Node, "btnMode0", Top(0, 150, 800, 130), "NOOB", Palette.Tracksuit, () => ui.OnModeChosen(0), 64);
+        Button(card.Node, "btnMode1", Top(0, 300, 800, 130), "PRO", Palette.Wall, () => ui.OnModeChosen(1), 64);
+        UIButton hacker = Button(card.Node, "btnModeHacker", Top(0, 450, 800, 130), "HACKER  +2", Palette.Pink, ui.WatchVideoForHackerMode, 64);
         Image adTag = Panel(hacker.Node, "AdTag", At(new(1f, 0f), new(-60, 20), new(110, 60)), StageUiBuilder.Ink, 30);
         Label(adTag.Node, "Label", Fill(), "AD", 38, Color.White);
         panel.Node.SetActive(false);

@@ -5,6 +5,7 @@ using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Engine.Tweening;
 using SurvivalRounds.Engine.UI;
+using SurvivalRounds.UI;
 using SurvivalRounds.UI.Minigame;
 
 namespace SurvivalRounds.Minigames.Marbles;
@@ -64,6 +65,9 @@ public sealed class UIMarblePlay : MinigameLayer, IBeginDragHandler, IEndDragHan
         canvasModeOption.Node.SetActive(true);
         canvasModeOption.Alpha = 1f;
         canvasModeOption.SetCatchesInput(true);
+
+        // No tap starts this level (the mode, then the first flick, does): the stage's start prompt gives way.
+        GameUIController.Instance?.tapToStart?.SetActive(false);
     }
 
     /// <summary>The hacker mode is unlocked by a rewarded advertisement.</summary>

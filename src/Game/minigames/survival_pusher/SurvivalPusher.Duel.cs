@@ -150,6 +150,12 @@ public sealed partial class SurvivalPusher
         Guard elite = guardElite;
         ui?.UpdateFightUI(Fraction(player), Fraction(elite), 0.2f);
         CameraController? cam = CameraController.Instance;
+        if (player.CurrentHP <= 0f || elite.CurrentHP <= 0f)
+        {
+            // The duel is decided: no more taps to ask for.
+            ui?.SetTutActive(1, false);
+        }
+
         if (player.CurrentHP <= 0f)
         {
             if (camOver is not null)

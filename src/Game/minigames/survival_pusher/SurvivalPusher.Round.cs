@@ -2,6 +2,7 @@ using System.Collections;
 using SurvivalRounds.Characters;
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Core;
+using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Timing;
 using SurvivalRounds.Engine.Tweening;
 
@@ -158,6 +159,57 @@ public sealed partial class SurvivalPusher
 
         playerCharacter.DropWeapon();
         EnterDragon();
+        StartSequence(nameof(CoClimbWatch), CoClimbWatch());
+    }
+
+    /// <summary>Seconds a walk up the stairs may go without getting nearer its point before the player is set down on it.</summary>
+    public const float ClimbStallLimit = 2f;
+
+    /// <summary>
+    /// Watches the walk up the stair points: a walk that catches on something and stops getting
+    /// nearer for <see cref="ClimbStallLimit"/> seconds would otherwise wait for its arrival for
+    /// ever, so the player is set down on the point it was walking to and the climb goes on.
+    /// </summary>
+    public IEnumerator CoClimbWatch()
+    {
+        int watched = -1;
+        float best = float.MaxValue;
+        float stalled = 0f;
+        const float Look = 0.5f;
+        while (!duelOpen && stairIndex > 0 && stairIndex <= stairPoses.Length && playerCharacter is { IsDead: false } player)
+        {
+            yield return Wait.Seconds(Look);
+            if (duelOpen || player.IsDead || stairIndex == 0)
+            {
+                yield break;
+            }
+
+            Node point = stairPoses[stairIndex - 1];
+            if (stairIndex != watched)
+            {
+                watched = stairIndex;
+                best = float.MaxValue;
+                stalled = 0f;
+            }
+
+            float distance = System.Numerics.Vector3.Distance(player.Node.Position, point.Position);
+            if (distance < best - 0.05f)
+            {
+                best = distance;
+                stalled = 0f;
+                continue;
+            }
+
+            stalled += Look;
+            if (stalled >= ClimbStallLimit)
+            {
+                // The walk's own arrival then fires on the next physics step and leads on.
+                Log.Info($"Survival pusher: the walk to stair point {stairIndex - 1} stopped {distance:F1} m short; the player is set down on it.");
+                player.Node.Position = point.Position;
+                best = float.MaxValue;
+                stalled = 0f;
+            }
+        }
     }
 
     /// <summary>Walks the player up the stair points one after another, then opens the duel.</summary>

@@ -22,7 +22,7 @@ namespace SurvivalRounds.Minigames.SurvivalPusher;
 /// Partial files: the survival round (<c>.Round</c>), the final round and the duel (<c>.Duel</c>),
 /// the revive and the end (<c>.End</c>).
 /// </summary>
-public sealed partial class SurvivalPusher : SingleLevelController
+public sealed partial class SurvivalPusher : SingleLevelController, IKeyboardChoices
 {
     /// <summary>How far the core rises in the final round (local height).</summary>
     public const float CoreRise = 20f;
@@ -117,6 +117,17 @@ public sealed partial class SurvivalPusher : SingleLevelController
     public bool IsOfferingRevive => offeringRevive;
 
     public int PlayerWeapon => playerWeapon;
+
+    /// <summary>The number keys 1–3 take the weapon cards while the choice is open (the arrows keep steering).</summary>
+    public int ChoiceCount => ui is { IsWeaponSelectionShown: true } ? ui.weaponButtons.Length : 0;
+
+    public bool LeftRightChooses => false;
+
+    public Vector2? ChoiceScreenPoint(int index) =>
+        ui is { IsWeaponSelectionShown: true } && index >= 0 && index < ui.weaponButtons.Length
+            && ui.weaponButtons[index]?.GetComponent<Engine.UI.RectTransform>() is { } rect
+            ? rect.ScreenRect.Center
+            : null;
 
     public int AliveAiCount => aiCharacters.Count(c => c.Exists && !c.IsDead);
 

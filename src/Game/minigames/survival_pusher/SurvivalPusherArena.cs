@@ -74,10 +74,13 @@ public static class SurvivalPusherArena
         }
 
         // One smooth walking surface over the steps (a ramp the figures' feet take), switched on
-        // once the last piece has landed: the climb then never catches on a step's edge.
-        float run = coreNear - stairStart;
+        // once the last piece has landed: the climb then never catches on a step's edge. With no
+        // steps it is one step's depth on the platform's edge up to the core (a ramp of no length
+        // would stand upright there as a wall).
+        float run = Math.Max(coreNear - stairStart, StepDepth);
+        float rampStart = coreNear - run;
         float slope = MathF.Atan2(duelHeight, run);
-        var ramp = new Node("StairRamp", field) { LocalPosition = new Vector3(0f, (duelHeight / 2f) - 0.06f, (stairStart + coreNear) / 2f) };
+        var ramp = new Node("StairRamp", field) { LocalPosition = new Vector3(0f, (duelHeight / 2f) - 0.06f, (rampStart + coreNear) / 2f) };
         ramp.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -slope);
         game.stairRamp = ramp.AddComponent(new BoxCollider { Size = new Vector3(2.6f, 0.1f, MathF.Sqrt((run * run) + (duelHeight * duelHeight)) + 0.3f), Enabled = false });
 
@@ -86,7 +89,8 @@ public static class SurvivalPusherArena
         var core = new Node("Core", coreSlot);
         Node coreBlock = Figures.Part(core, "Block", PrimitiveKind.Cube, new Vector3(0f, -4f, 0f), new Vector3(CoreSide, 8f, CoreSide), new Material(Palette.Pink)).Node;
         coreBlock.AddComponent(new BoxCollider());
-        Figures.Part(core, "Cap", PrimitiveKind.Cube, new Vector3(0f, -0.05f, 0f), new Vector3(CoreSide + 0.2f, 0.1f, CoreSide + 0.2f), new Material(Trim));
+        // The rim sits just under the block's top: two faces at one height would flicker in stripes.
+        Figures.Part(core, "Cap", PrimitiveKind.Cube, new Vector3(0f, -0.07f, 0f), new Vector3(CoreSide + 0.2f, 0.1f, CoreSide + 0.2f), new Material(Trim));
         game.core = core;
         game.stairPoses[steps] = new Node("DuelPoint", field) { LocalPosition = new Vector3(0f, duelHeight + 0.05f, coreNear + 1.1f) };
 

@@ -37,9 +37,11 @@ public static class SurvivalPusherInterface
         ui.deaths = deaths.Node;
         deaths.Node.SetActive(false);
 
-        Node start = MinigameUi.Prompt(root, "TutStart", "PUSH THEM OFF!", "Drag to move — get close to hit", MinigameUi.Stop);
+        // In the window the keys are named beside the gestures.
+        bool keys = Platform.WindowControls.HasWindow;
+        Node start = MinigameUi.Prompt(root, "TutStart", "PUSH THEM OFF!", keys ? "Drag or arrow keys to move — get close to hit" : "Drag to move — get close to hit", MinigameUi.Stop);
         Image duelHint = Panel(root, "TutDuel", Bottom(0, -300, 900, 120), MinigameUi.Shade, 60);
-        Label(duelHint.Node, "Line", Fill(), "TAP WHEN THE NEEDLE IS UP!", 52, Hex("#FDE68A"));
+        Label(duelHint.Node, "Line", Fill(), keys ? "TAP OR SPACE WHEN THE NEEDLE IS UP!" : "TAP WHEN THE NEEDLE IS UP!", keys ? 44 : 52, Hex("#FDE68A"));
         duelHint.Node.SetActive(false);
         MinigameUi.NoTouch(duelHint.Node);
         ui.tuts = [start, duelHint.Node];
@@ -80,7 +82,8 @@ public static class SurvivalPusherInterface
         Node needle = Element(meter, "Needle", At(new(0.5f, 1f), new(0, 0), new(24, 560)));
         RectTransform rect = needle.GetComponent<RectTransform>()!;
         rect.Pivot = new Vector2(0.5f, 1f);
-        Image shaft = Element(needle, "Shaft", At(new(0.5f, 0f), new(0, 140), new(24, 280))).AddComponent(new Image { Color = Color.White, Sprite = Sprite.RoundedRect(12) });
+        // The shaft is the needle's inner half: from the hub to just inside the dial's rim.
+        Image shaft = Element(needle, "Shaft", At(new(0.5f, 0f), new(0, 420), new(24, 280))).AddComponent(new Image { Color = Color.White, Sprite = Sprite.RoundedRect(12) });
         _ = shaft;
         ui.slapMeter = rect;
         MinigameUi.NoTouch(meter);
@@ -115,7 +118,7 @@ public static class SurvivalPusherInterface
         CanvasGroup panel = Group(root, "canvasWeaponSelection", Fill(), 0f, false);
         // Right of the home screen's buttons on the left edge, above its start prompt.
         Image card = Panel(panel.Node, "WeaponCard", Centered(120, -40, 820, 540), StageUiBuilder.Card, 60);
-        Label(card.Node, "Title", Top(0, 30, 780, 80), "CHOOSE YOUR WEAPON", 56, StageUiBuilder.Ink);
+        Label(card.Node, "Title", Top(0, 30, 780, 80), Platform.WindowControls.HasWindow ? "CHOOSE YOUR WEAPON (1-3)" : "CHOOSE YOUR WEAPON", 56, StageUiBuilder.Ink);
         string[] labels = ["BAT", "PIPE", "HAMMER"];
         for (int i = 0; i < 3; i++)
         {
@@ -123,6 +126,7 @@ public static class SurvivalPusherInterface
             float x = (i - 1) * 265f;
             Action press = i == 0 ? () => game.OnWeaponChosen(0) : () => game.WatchAdsToGetWeapon(id);
             UIButton button = Button(card.Node, "btnWeapon" + i, At(new(0.5f, 0f), new(x, 300), new(240, 290)), string.Empty, i == 0 ? StageUiBuilder.Teal : Gold, press, 44);
+            ui.weaponButtons[i] = button.Node;
             Label(button.Node, "Name", Bottom(0, -30, 230, 60), labels[i], 44, Color.White);
             WeaponIcon(button.Node, i);
             if (i > 0)

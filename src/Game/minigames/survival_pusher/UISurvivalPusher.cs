@@ -34,6 +34,9 @@ public sealed class UISurvivalPusher : MinigameLayer, IPointerDownHandler, IPoin
 
     public CanvasGroup? canvasWeaponSelection;
 
+    /// <summary>The weapon cards <c>btnWeapon0</c> … <c>btnWeapon2</c>.</summary>
+    public Node?[] weaponButtons = [null, null, null];
+
     public Text? txtDeathsCount;
 
     /// <summary>The death counter's panel, shown from the start tap on.</summary>

@@ -120,6 +120,54 @@ public sealed class BombPassPlayTests
         Assert.False(game.Player.IsDead);
     }
 
+    public enum DownWithTheBomb
+    {
+        /// <summary>The player falls with 1.4 s left on the bomb in its hands.</summary>
+        FallsWhileItBurns,
+
+        /// <summary>The bomb goes off in the player's hands and is handed on before the panel comes.</summary>
+        BlownUpByIt,
+    }
+
+    [Theory]
+    [InlineData(DownWithTheBomb.FallsWhileItBurns)]
+    [InlineData(DownWithTheBomb.BlownUpByIt)]
+    public void A_revive_after_going_down_with_the_bomb_leaves_one_holder_and_the_player_alive(DownWithTheBomb how)
+    {
+        using BombPassStage game = new BombPassStage().Launch();
+        game.StartAndWaitForPlay();
+        TikTakBoom level = game.Level;
+        level.taggedCharacter!.IsTagged = false;
+        level.TagBombTo(game.Player);
+
+        // Nobody takes the bomb off anyone by touch meanwhile: only the level's own draws move it.
+        level.aiCharacters.ForEach(c => TikTakBoom.SetBoxActive(c, false));
+        if (how == DownWithTheBomb.FallsWhileItBurns)
+        {
+            game.Ui.StartClock(2f);
+            game.Host.Step();
+            (game.Ui.seconds, game.Ui.miliseconds) = (1f, 40f);
+            game.Player.GetHit(Vector3.Zero, true);
+        }
+        else
+        {
+            game.Ui.StartClock(1f);
+        }
+
+        game.Host.StepUntilOrThrow(() => level.IsOfferingRevive, "the revive offer", 4f);
+        game.Tap("btnRevive");
+        for (int frame = 0; frame < 120; frame++)
+        {
+            game.Host.Step();
+            Assert.False(game.Player.IsDead, $"{how}: the revived player died {frame} frames after the revive");
+            Assert.True(level.listCharacters.Count(c => c.IsTagged) <= 1, $"{how}: {level.listCharacters.Count(c => c.IsTagged)} holders {frame} frames after the revive");
+        }
+
+        Assert.Same(level.taggedCharacter, Assert.Single(level.listCharacters, c => c.IsTagged));
+        Assert.NotSame(game.Player, level.taggedCharacter);
+        Assert.True(game.Ui.isTimeRunning);
+    }
+
     [Fact]
     public void A_taken_revive_stands_the_player_on_its_start_tile_able_to_take_and_pass_the_bomb_again()
     {

@@ -20,11 +20,18 @@ public sealed class BombPassRulesTests
         Assert.Equal("4.100", ui.txtClock!.Content);
         Assert.True(ui.timer!.ActiveSelf);
 
+        // The holder's border arrow carries a ring of the time left.
+        Engine.UI.Image ring = game.Level.bombOsi!.clock!;
+        Assert.InRange(ring.FillAmount, 0.99f, 1f);
+        game.Host.StepSeconds(2.5f);
+        Assert.InRange(ring.FillAmount, 0.48f, 0.52f);
+
         TimedBomb bomb = game.Level.bomb!;
         game.Host.StepUntilOrThrow(() => bomb.Explosions == 1, "the bomb goes off", 6f);
         Assert.InRange(game.Host.Clock.Time - started, 5f - 0.05f, 5f + 0.05f);
         Assert.Equal("0.0", ui.txtClock.Content);
         Assert.False(ui.isTimeRunning);
+        Assert.InRange(ring.FillAmount, 0f, 0.01f);
     }
 
     [Theory]

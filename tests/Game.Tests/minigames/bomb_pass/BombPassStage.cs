@@ -23,7 +23,7 @@ internal sealed class BombPassStage : IDisposable
 
     private readonly string tempRoot;
 
-    public BombPassStage(int seed = 11, int level = 9, Dictionary<string, string>? levelFiles = null, Dictionary<string, byte[]>? files = null, int season = 0)
+    public BombPassStage(int seed = 11, int level = 9, Dictionary<string, string>? levelFiles = null, Dictionary<string, byte[]>? files = null)
     {
         SingletonRegistry.Reset();
         ServiceDoor.AppOpenAds = null;
@@ -47,7 +47,6 @@ internal sealed class BombPassStage : IDisposable
         Store = new MemoryKeyValueStore();
         Host = new HeadlessHost(new HostOptions { Seed = seed, ResourceRoot = tempRoot });
         Settings = new GameSettings { ForTesting = true, Level = level };
-        Season = season;
     }
 
     public HeadlessHost Host { get; }
@@ -58,9 +57,6 @@ internal sealed class BombPassStage : IDisposable
     public IKeyValueStore Store { get; }
 
     public GameSettings Settings { get; }
-
-    /// <summary>A season to force on the level before it is set up (0 leaves the stage's own).</summary>
-    public int Season { get; }
 
     public StageController Stage => StageController.Instance ?? throw new InvalidOperationException("no stage");
 

@@ -122,7 +122,7 @@ public sealed class ColorSortSolverTests
     }
 
     [Fact]
-    public void The_first_shipped_boards_rise_from_three_tubes_of_two_colours_to_seven_of_five()
+    public void The_shipped_boards_of_level_8_rise_from_four_tubes_of_three_colours_to_seven_of_five()
     {
         LevelBuilders.Reset();
         SurvivalRounds.Core.Minigames.RegisterAll();
@@ -132,8 +132,8 @@ public sealed class ColorSortSolverTests
         var boards = (List<ColorSortBoardTemplate>)list!;
         int[] tubes = [.. boards.Select(b => b.containers.Count)];
         int[] colours = [.. boards.Select(b => b.StartContents().SelectMany(c => c).Distinct().Count())];
-        Assert.Equal(3, tubes[0]);
-        Assert.Equal(2, colours[0]);
+        Assert.Equal(4, tubes[0]);
+        Assert.Equal(3, colours[0]);
         Assert.Equal(7, tubes[^1]);
         Assert.Equal(5, colours[^1]);
         Assert.Equal(tubes.Order(), tubes);

@@ -7,7 +7,8 @@ using SurvivalRounds.Minigames.ColourSort;
 namespace SurvivalRounds.Game.Tests.Minigames.ColourSort;
 
 /// <summary>
-/// The shared minigame stage opened on a colour sort level (Level_8 unless told) in a chosen
+/// The shared minigame stage opened on a colour sort level (level 8 playing
+/// <see cref="ColorSortFiles.Fixture"/> unless told) in a chosen
 /// season, with the verbs of this game: the start tap on the layer's touch pad, taps on the tubes
 /// where the game camera shows them, waiting for the balls to settle, and a move of one ball.
 /// </summary>
@@ -18,6 +19,7 @@ internal sealed class ColorSortStage : IDisposable
     /// <param name="season">The season the saved progress has reached; its board is number season − 1.</param>
     public ColorSortStage(int seed = 7, int level = 8, int season = 1, Dictionary<string, string>? levelFiles = null)
     {
+        levelFiles ??= level == 8 ? ColorSortFiles.Level8(ColorSortFiles.Fixture) : null;
         stage = new MinigameStage(level, seed, levelFiles, $$"""{ "LevelIndex": {{level}}, "LevelCycleCount": {{season}} }""");
     }
 

@@ -7,7 +7,7 @@ using BridgeLevel = SurvivalRounds.Minigames.GlassBridge.GlassBridge;
 
 namespace SurvivalRounds.Game.Tests.Minigames.GlassBridge;
 
-/// <summary>The glass bridge through the real stage and the shipped level file: crossing, falling, the revive and the taps it ignores.</summary>
+/// <summary>The glass bridge through the real stage on the test definition of level 12 (the built-in player on the shipped one): crossing, falling, the revive and the taps it ignores.</summary>
 public sealed class GlassBridgePlayTests
 {
     [Fact]
@@ -41,6 +41,11 @@ public sealed class GlassBridgePlayTests
             Assert.NotEqual(CharacterState.Die, game.Player().CurrentState);
         }
 
+        // On the far platform the player celebrates for a second before the result.
+        game.Host.StepUntilOrThrow(() => level.Phase != "jump", "the landing on the far platform", 1f);
+        Assert.Equal("winning", level.Phase);
+        Assert.Equal(CharacterState.Win, game.Player().CurrentState);
+        Assert.False(game.Stage.IsOver);
         game.Host.StepUntilOrThrow(() => level.Phase == "won", "the win a second after reaching the far platform", 2.5f);
         Assert.Equal(CharacterState.Win, game.Player().CurrentState);
         Assert.Equal(level.destination!.Position.Z, game.Player().Node.Position.Z, 3);
@@ -137,7 +142,8 @@ public sealed class GlassBridgePlayTests
     [InlineData(5)]
     public void Autoplay_win_crosses_and_autoplay_lose_falls(int seed)
     {
-        using (MinigameStage game = GlassBridgeStage.Open(seed))
+        // The shipped level 12 as it is tuned, not the rules tests' definition.
+        using (MinigameStage game = new MinigameStage(GlassBridgeStage.LevelNumber, seed).Launch())
         {
             game.TapCentre();
             game.Autoplay(AutoplayMode.Win, 60f, seed: seed);
@@ -145,7 +151,7 @@ public sealed class GlassBridgePlayTests
             Assert.Equal(CharacterState.Win, game.Player().CurrentState);
         }
 
-        using (MinigameStage game = GlassBridgeStage.Open(seed))
+        using (MinigameStage game = new MinigameStage(GlassBridgeStage.LevelNumber, seed).Launch())
         {
             game.TapCentre();
             game.Autoplay(AutoplayMode.Lose, 30f, seed: seed);

@@ -81,7 +81,7 @@ public sealed class GlassBridgeRulesTests
     {
         { """{ "GameType": "GlassBridge", "maxBridgeLength": 0 }""", "Level_12.json: field 'maxBridgeLength': 0 is out of range 1..40" },
         { """{ "GameType": "GlassBridge", "glassPairSize": "wide" }""", "Level_12.json: field 'glassPairSize': expected a number, found the text \"wide\"" },
-        { """{ "GameType": "GlassBridge", "Layout": { "aiCount": -1 } }""", "Level_12.json: field 'Layout.aiCount': -1 is out of range 0..12" },
+        { """{ "GameType": "GlassBridge", "Layout": { "aiCount": -1 } }""", "Level_12.json: field 'Layout.aiCount': -1 is out of range 0..16" },
         { """{ "GameType": "GlassBridge", "Layout": { "pairs": 3 } }""", "Level_12.json: field 'Layout.pairs': unknown field for GlassBridgeLayout" },
     };
 

@@ -5,13 +5,29 @@ using BridgeLevel = SurvivalRounds.Minigames.GlassBridge.GlassBridge;
 
 namespace SurvivalRounds.Game.Tests.Minigames.GlassBridge;
 
-/// <summary>The shipped glass bridge level (Level_12) on the real stage, with a player's taps on the two halves of the screen.</summary>
+/// <summary>
+/// A glass bridge level on the real stage as level 12, with a player's taps on the two halves of
+/// the screen. Unless a test gives its own definition it plays <see cref="Fixture"/>: four AI
+/// contestants and a cap of 10 pairs, pairs 3.2 apart, the far platform 6 past the last.
+/// </summary>
 internal static class GlassBridgeStage
 {
     public const int LevelNumber = 12;
 
+    public const string Fixture = """
+        {
+          "GameType": "GlassBridge",
+          "IsNewSeason": false,
+          "skybox": "Playground",
+          "maxBridgeLength": 10,
+          "glassPairSize": 3.2,
+          "destinationOffset": 6,
+          "Layout": { "aiCount": 4, "guardCount": 2, "paneSize": 2.2, "laneGap": 2.8, "dropDepth": 28 }
+        }
+        """;
+
     public static MinigameStage Open(int seed = 7, string? levelFile = null, string? progress = null) =>
-        new MinigameStage(LevelNumber, seed, levelFile is null ? null : new() { ["Level_12"] = levelFile }, progress).Launch();
+        new MinigameStage(LevelNumber, seed, new() { ["Level_12"] = levelFile ?? Fixture }, progress).Launch();
 
     public static BridgeLevel Bridge(this MinigameStage game) => game.Level<BridgeLevel>();
 

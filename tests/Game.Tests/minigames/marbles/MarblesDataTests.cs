@@ -41,7 +41,7 @@ public sealed class MarblesDataTests
     [Fact]
     public void Trace_lines_carry_the_mode_and_the_counts()
     {
-        using MinigameStage game = new MinigameStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5, levelFiles: MarblesFixture.Level5).Launch();
         MarblesTrace trace = Assert.Single(game.Host.TraceSources.OfType<MarblesTrace>());
         MarblePlay m = game.Level<MarblePlay>();
         Assert.Equal(-1, game.TraceLine<MarblesTrace>().GetProperty("mode").GetInt32());

@@ -4,10 +4,11 @@ using SurvivalRounds.Core;
 using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Minigames.Marbles;
+using SurvivalRounds.UI;
 
 namespace SurvivalRounds.Game.Tests.Minigames.Marbles;
 
-/// <summary>Marbles through the real stage and the shipped level files (5, and 15 a little further and needing up to three).</summary>
+/// <summary>Marbles through the real stage: the shipped levels 5 and 15 played by the built-in player, the rules on the test definition of level 5 (2 to sink with 5 throws).</summary>
 public sealed class MarblesPlayTests
 {
     [Theory]
@@ -41,11 +42,14 @@ public sealed class MarblesPlayTests
     [InlineData("btnModeHacker", 2, 3, 7, 7)]
     public void The_mode_sets_the_force_range_and_the_hacker_mode_needs_one_more_for_two_more_throws(string button, int mode, int required, int throws, int icons)
     {
-        using MinigameStage game = new MinigameStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5, levelFiles: MarblesFixture.Level5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         UIMarblePlay ui = m.ui!;
         Assert.Equal("chooseMode", Wait(game, m, "chooseMode"));
         Assert.False(ui.marblesField!.ActiveSelf);
+
+        // No tap starts marbles: the stage's start prompt is not shown with the panel.
+        Assert.False(GameUIController.Instance!.tapToStart!.ActiveInHierarchy);
         game.Tap(button, 3f);
         Wait(game, m, "swipe");
         Assert.Equal(mode, m.mode);
@@ -60,7 +64,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void The_first_flick_starts_the_level_even_while_the_marble_scales_in_but_throws_nothing()
     {
-        using MinigameStage game = new MinigameStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5, levelFiles: MarblesFixture.Level5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m);
         game.Host.StepUntilOrThrow(() => m.Phase == "newMarble", "a marble scaling in", 5f);
@@ -80,7 +84,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void A_marble_counts_once_however_often_it_drops_into_the_goal()
     {
-        using MinigameStage game = new MinigameStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5, levelFiles: MarblesFixture.Level5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m);
         Wait(game, m, "swipe");
@@ -98,7 +102,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void An_old_marble_knocked_in_counts_and_the_win_comes_the_moment_the_count_is_reached()
     {
-        using MinigameStage game = new MinigameStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5, levelFiles: MarblesFixture.Level5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m, "btnMode1");
         Wait(game, m, "swipe");
@@ -133,7 +137,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void A_marble_in_that_does_not_complete_the_count_rolls_on_and_the_turn_waits_for_it()
     {
-        using MinigameStage game = new MinigameStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5, levelFiles: MarblesFixture.Level5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m);
         Wait(game, m, "swipe");
@@ -155,7 +159,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void Throws_run_out_then_a_revive_keeps_the_marbles_in_and_gives_every_throw_back()
     {
-        using MinigameStage game = new MinigameStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5, levelFiles: MarblesFixture.Level5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m);
         Wait(game, m, "swipe");
@@ -196,7 +200,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void Skipping_the_revive_takes_the_loss_path()
     {
-        using MinigameStage game = new MinigameStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5, levelFiles: MarblesFixture.Level5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m);
         for (int i = 0; i < 5; i++)
@@ -217,7 +221,7 @@ public sealed class MarblesPlayTests
     [Fact]
     public void A_marble_that_never_comes_to_rest_is_judged_where_it_is_ten_seconds_on()
     {
-        using MinigameStage game = new MinigameStage(5).Launch();
+        using MinigameStage game = new MinigameStage(5, levelFiles: MarblesFixture.Level5).Launch();
         MarblePlay m = game.Level<MarblePlay>();
         ChooseNoob(game, m);
         Wait(game, m, "swipe");

@@ -1,5 +1,6 @@
 using SurvivalRounds.Characters;
 using SurvivalRounds.Core;
+using SurvivalRounds.Core.Autoplay;
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Minigames.SurvivalPusher;
@@ -38,10 +39,14 @@ public sealed class SurvivalPusherRulesTests
     public void The_meter_gives_full_power_upright_and_a_sixth_at_either_end(float needle, float power) =>
         Assert.Equal(power, Pusher.PowerOf(needle), 4);
 
-    [Fact]
-    public void Three_perfect_attacks_beat_the_elite_and_the_last_one_finishes_in_slow_motion()
+    /// <summary>With no stair pieces at all the player steps straight onto the duel floor.</summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(0)]
+    public void Three_perfect_attacks_beat_the_elite_and_the_last_one_finishes_in_slow_motion(int stairs)
     {
-        using PusherStage game = new PusherStage(levelFiles: Empty).Launch().Start();
+        var file = new Dictionary<string, string> { ["Level_10"] = PusherStage.LevelFile($"\"aiCount\": 0, \"stairCount\": {stairs}") };
+        using PusherStage game = new PusherStage(levelFiles: file).Launch().Start();
         game.Attack(1f);
         game.Host.StepUntilOrThrow(() => game.Level.guardElite!.CurrentHP < 3f, "the first blow lands", 5f);
         Assert.Equal(2f, game.Level.guardElite!.CurrentHP, 3);
@@ -57,6 +62,91 @@ public sealed class SurvivalPusherRulesTests
         game.Host.StepUntilOrThrow(() => game.Stage.IsOver, "the win", 20f);
         Assert.Equal(LevelResult.Win, game.Stage.Result);
         Assert.Equal(1f, game.Host.Clock.TimeScale);
+        Assert.False(game.Level.ui!.tuts[1].ActiveSelf, "the duel's tap hint is gone once the duel is decided");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_revive_offer_taken_puts_the_player_back_in_the_round_and_declined_loses(bool revive)
+    {
+        using var game = new PusherStage(levelFiles: new() { ["Level_10"] = PusherStage.LevelFile("\"aiCount\": 2, \"platformHalf\": 12") });
+        game.Settings.Ads = "instant";
+        game.Launch().Start();
+        foreach (HyperCharacter ai in game.Level.aiCharacters)
+        {
+            ai.IsAggressive = false;
+        }
+
+        HyperCharacter player = game.Level.playerCharacter!;
+        game.Host.StepSeconds(2f);
+        int left = game.Level.ui!.SecondsLeft;
+        player.GetHit(System.Numerics.Vector3.Zero, false);
+        game.Host.StepSeconds(2f);
+        Assert.Equal(left, game.Level.ui.SecondsLeft);
+
+        game.Tap(revive ? "btnRevive" : "btnSkipRevive");
+        if (revive)
+        {
+            game.Host.StepSeconds(1.5f);
+            Assert.False(player.IsDead);
+            Assert.Equal("play", game.Level.Phase);
+            Assert.Equal(left - 1, game.Level.ui.SecondsLeft);
+            Assert.Equal(game.Level.AiDeaths, game.Level.deathsCount); // the player no longer counts
+            Assert.False(game.Stage.IsOver);
+        }
+        else
+        {
+            game.Host.StepUntilOrThrow(() => game.Stage.IsOver, "the loss", 5f);
+            Assert.Equal(LevelResult.Lose, game.Stage.Result);
+        }
+    }
+
+    [Theory]
+    [InlineData(GameKey.Digit1, 0)]
+    [InlineData(GameKey.Digit3, 2)]
+    [InlineData(GameKey.Confirm, 0)]
+    public void The_number_keys_take_a_weapon_card_and_space_the_free_one_then_space_starts(GameKey key, int weapon)
+    {
+        using var game = new PusherStage();
+        game.Settings.Ads = "instant";
+        game.Launch();
+        var keys = new KeyboardController(game.Host, new EventSystemPointer(game.Host));
+        game.Host.StepUntilOrThrow(() => game.Level.Phase == "weaponChoice" && game.Level.ui!.IsWeaponSelectionShown, "the weapon cards", 10f);
+        game.Host.StepSeconds(0.3f);
+        Assert.Equal(3, game.Level.ChoiceCount);
+        keys.Press(key);
+        Run(game, keys, 0.5f);
+        Assert.Equal("awaitStart", game.Level.Phase);
+        Assert.Equal(weapon, game.Level.PlayerWeapon);
+        Assert.Equal(0, game.Level.ChoiceCount);
+
+        keys.Press(GameKey.Confirm);
+        Run(game, keys, 0.5f);
+        Assert.Equal("play", game.Level.Phase);
+    }
+
+    private static void Run(PusherStage game, KeyboardController keys, float seconds)
+    {
+        for (float t = 0f; t < seconds; t += game.Host.FrameLength)
+        {
+            keys.Tick(game.Host.FrameLength);
+            game.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_climb_that_catches_on_the_way_sets_the_player_down_on_its_point_and_the_duel_opens()
+    {
+        using PusherStage game = new PusherStage(levelFiles: new() { ["Level_10"] = PusherStage.LevelFile("\"aiCount\": 0, \"stairCount\": 3") }).Launch();
+        // A wall across the platform between the player and the stairs.
+        var wall = new Engine.Core.Node("Wall", game.Level.GameField!) { LocalPosition = new System.Numerics.Vector3(0f, 1.5f, 3f) };
+        wall.AddComponent(new Engine.Physics.BoxCollider { Size = new System.Numerics.Vector3(30f, 3f, 0.5f) });
+        using LogCapture log = Log.Capture();
+        game.Start();
+        game.WaitForDuel(40f);
+        Assert.Contains(log.Lines, l => l.Message.Contains("stopped", StringComparison.Ordinal) && l.Message.Contains("set down", StringComparison.Ordinal));
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

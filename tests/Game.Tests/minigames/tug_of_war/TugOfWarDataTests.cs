@@ -28,13 +28,13 @@ public sealed class TugOfWarDataTests
     }
 
     [Fact]
-    public void The_stage_season_scales_the_shipped_pull_with_the_r_drawn_at_set_up()
+    public void The_stage_season_scales_the_level_pull_with_the_r_drawn_at_set_up()
     {
         // Season 11: r = 1 keeps 0.45 m/s, r = 2 doubles it to the level's cap of 0.9.
         var seen = new HashSet<int>();
         for (int seed = 1; seed <= 8 && seen.Count < 2; seed++)
         {
-            using MinigameStage game = new MinigameStage(4, seed);
+            using MinigameStage game = new MinigameStage(4, seed, TugFixture.Level4);
             Support.TestGame.SeedProgress(game.Store, """{"LevelIndex":4,"LevelCycleCount":11}""");
             game.Launch();
             Assert.Equal(11, GlobalController.SeasonIndex);
@@ -77,7 +77,7 @@ public sealed class TugOfWarDataTests
     [Fact]
     public void Trace_lines_carry_the_rope_the_pointer_and_the_green_window()
     {
-        using MinigameStage game = new MinigameStage(4).Launch();
+        using MinigameStage game = new MinigameStage(4, levelFiles: TugFixture.Level4).Launch();
         TugOfWarTrace trace = Assert.Single(game.Host.TraceSources.OfType<TugOfWarTrace>());
         TugOfWar tug = game.Level<TugOfWar>();
         game.TapScreen();

@@ -7,7 +7,7 @@ using SurvivalRounds.Platform;
 
 namespace SurvivalRounds.Game.Tests.Minigames.Tug;
 
-/// <summary>Tug of war through the real stage and the shipped level files (level 4, and 14 a little harder).</summary>
+/// <summary>Tug of war through the real stage: the shipped levels 4 and 14 played by the built-in player, the rules on the test definition of level 4.</summary>
 public sealed class TugOfWarPlayTests
 {
     [Theory]
@@ -32,6 +32,11 @@ public sealed class TugOfWarPlayTests
             List<HyperCharacter> winners = won ? tug.listAllyCharacters : tug.listEnemyCharacters;
             Assert.All(losers, c => Assert.Equal(CharacterState.Die, c.CurrentState));
             Assert.All(losers, c => Assert.False(c.Node.IsChildOf(tug.tugBase!)));
+
+            // Every flung loser lands in the pit, which takes it and tosses it once more.
+            TugWarDeathZone pit = tug.GameField!.FindChild("TugWarDeathZone")!.GetComponent<TugWarDeathZone>()!;
+            Assert.Equal(losers.Count, pit.Tossed);
+            Assert.All(losers, c => Assert.True(c.Node.IsChildOf(pit.Node)));
             Assert.All(winners, c => Assert.Equal(CharacterState.Win, c.CurrentState));
             Assert.True(tug.rope!.IsBroken);
             Assert.All(tug.rope.rigids, r => Assert.False(r.IsKinematic));
@@ -43,7 +48,7 @@ public sealed class TugOfWarPlayTests
     [Fact]
     public void First_press_starts_the_level_and_the_enemies_pull_half_a_second_later()
     {
-        using MinigameStage game = new MinigameStage(4).Launch();
+        using MinigameStage game = new MinigameStage(4, levelFiles: TugFixture.Level4).Launch();
         TugOfWar tug = game.Level<TugOfWar>();
         UITugOfWar ui = tug.ui!;
         Assert.Equal(StageScreen.Home, game.Stage.CurrentStage);
@@ -81,7 +86,7 @@ public sealed class TugOfWarPlayTests
     [InlineData(-300f, false)]
     public void A_press_pulls_only_with_the_pointer_in_the_green_window_edges_included(float pointer, bool good)
     {
-        using MinigameStage game = new MinigameStage(4).Launch();
+        using MinigameStage game = new MinigameStage(4, levelFiles: TugFixture.Level4).Launch();
         TugOfWar tug = game.Level<TugOfWar>();
         UITugOfWar ui = tug.ui!;
         game.TapScreen();
@@ -103,7 +108,7 @@ public sealed class TugOfWarPlayTests
     [Fact]
     public void Good_taps_within_tap_rate_all_pull_but_rouse_the_team_and_the_haptic_once()
     {
-        using MinigameStage game = new MinigameStage(4).Launch();
+        using MinigameStage game = new MinigameStage(4, levelFiles: TugFixture.Level4).Launch();
         TugOfWar tug = game.Level<TugOfWar>();
         UITugOfWar ui = tug.ui!;
         game.TapScreen();
@@ -137,7 +142,7 @@ public sealed class TugOfWarPlayTests
     [Fact]
     public void A_good_tap_pulls_as_far_at_thirty_frames_a_second_as_at_sixty()
     {
-        using MinigameStage game = new MinigameStage(4).Launch();
+        using MinigameStage game = new MinigameStage(4, levelFiles: TugFixture.Level4).Launch();
         TugOfWar tug = game.Level<TugOfWar>();
         game.TapScreen();
         game.Host.FrameLength = 1f / 30f;
@@ -150,7 +155,7 @@ public sealed class TugOfWarPlayTests
     [Fact]
     public void The_rope_eases_a_fifth_of_the_way_to_its_target_each_frame()
     {
-        using MinigameStage game = new MinigameStage(4).Launch();
+        using MinigameStage game = new MinigameStage(4, levelFiles: TugFixture.Level4).Launch();
         TugOfWar tug = game.Level<TugOfWar>();
         game.TapScreen();
         tug.currentTugSpeed = 0f;
@@ -165,7 +170,7 @@ public sealed class TugOfWarPlayTests
     [Fact]
     public void The_green_window_wanders_the_bar_from_two_to_four_seconds_in_and_stops_with_the_match()
     {
-        using MinigameStage game = new MinigameStage(4).Launch();
+        using MinigameStage game = new MinigameStage(4, levelFiles: TugFixture.Level4).Launch();
         TugOfWar tug = game.Level<TugOfWar>();
         UITugOfWar ui = tug.ui!;
         game.TapScreen();
@@ -196,7 +201,7 @@ public sealed class TugOfWarPlayTests
     [Fact]
     public void The_decision_acts_once_and_reports_the_result_a_second_later()
     {
-        using MinigameStage game = new MinigameStage(4).Launch();
+        using MinigameStage game = new MinigameStage(4, levelFiles: TugFixture.Level4).Launch();
         TugOfWar tug = game.Level<TugOfWar>();
         game.TapScreen();
         game.Host.StepSeconds(1f);
@@ -214,7 +219,7 @@ public sealed class TugOfWarPlayTests
     [Fact]
     public void A_body_falling_into_the_pit_dies_there_and_is_tossed_towards_the_middle()
     {
-        using MinigameStage game = new MinigameStage(4).Launch();
+        using MinigameStage game = new MinigameStage(4, levelFiles: TugFixture.Level4).Launch();
         TugOfWar tug = game.Level<TugOfWar>();
         game.TapScreen();
         TugWarDeathZone pit = tug.GameField!.FindChild("TugWarDeathZone")!.GetComponent<TugWarDeathZone>()!;
