@@ -158,14 +158,18 @@ public static class FreshProcessTiming
         if (everyFrame)
         {
             int from = records.IndexOf(tap);
-            var frameTimes = new List<(double Ms, int Frame, string Phase)>();
+            var frameTimes = new List<(double Ms, double Jit, double Gc, int Frame, string Phase)>();
             for (int i = from + 1; i < records.Count; i++)
             {
-                frameTimes.Add(((records[i].GetProperty("wallTime").GetDouble() - records[i - 1].GetProperty("wallTime").GetDouble()) * 1000,
+                frameTimes.Add((Ms(records[i], records[i - 1], "wallTime"), Ms(records[i], records[i - 1], "jitTime"), Ms(records[i], records[i - 1], "gcPause"),
                     records[i].GetProperty("frame").GetInt32(), records[i].GetProperty("phase").GetString() ?? ""));
             }
 
-            slowest.AddRange(frameTimes.OrderByDescending(f => f.Ms).Take(5).Select(f => string.Create(CultureInfo.InvariantCulture, $"frame {f.Frame} ({f.Phase}) {f.Ms:F2} ms")));
+            slowest.AddRange(frameTimes.OrderByDescending(f => f.Ms).Take(5).Select(f =>
+                string.Create(CultureInfo.InvariantCulture, $"frame {f.Frame} ({f.Phase}) {f.Ms:F2} ms (compiling {f.Jit:F1}, gc {f.Gc:F1})")));
+            double jit = Ms(records[^1], tap, "jitTime");
+            double gc = Ms(records[^1], tap, "gcPause");
+            slowest.Add(string.Create(CultureInfo.InvariantCulture, $"in play the main thread compiled for {jit:F0} ms and the collector paused {gc:F0} ms"));
             double median = Median(frameTimes.Select(f => f.Ms).ToList());
             slowest.Add(string.Create(CultureInfo.InvariantCulture, $"median frame {median:F3} ms with a trace line each"));
         }
@@ -174,10 +178,14 @@ public static class FreshProcessTiming
         return new Headless(game, wall, tap.GetProperty("wallTime").GetDouble(), (double)bytes / frames, workingSet, slowest, PoseOf(end));
     }
 
+    /// <summary>Milliseconds between two records' values of a wall-clock field.</summary>
+    private static double Ms(JsonElement later, JsonElement earlier, string field) =>
+        (later.GetProperty(field).GetDouble() - earlier.GetProperty(field).GetDouble()) * 1000;
+
     /// <summary>A short fingerprint of the end record's game fields (the player's pose and the level's own), to check a change kept the run.</summary>
     private static string PoseOf(JsonElement end)
     {
-        var fields = end.EnumerateObject().Where(p => p.Name is not ("wallTime" or "allocatedBytes")).Select(p => p.Name + p.Value.GetRawText());
+        var fields = end.EnumerateObject().Where(p => p.Name is not ("wallTime" or "allocatedBytes" or "jitTime" or "gcPause")).Select(p => p.Name + p.Value.GetRawText());
         ulong hash = 14695981039346656037;
         foreach (char ch in string.Concat(fields))
         {

@@ -21,6 +21,13 @@ public static class Program
     /// <summary>Frames a headless run without a script plays (ten seconds of game).</summary>
     private const int DefaultHeadlessFrames = 600;
 
+    /// <summary>
+    /// What the background warm-up compiles, physics first: its contact solver's methods are
+    /// never compiled ahead and would otherwise stop the frame in which the first bodies touch.
+    /// </summary>
+    private static readonly System.Reflection.Assembly[] WarmUpAssemblies =
+        [typeof(Jitter2.World).Assembly, typeof(Host).Assembly, typeof(GameApp).Assembly, typeof(Program).Assembly];
+
     public static int Main(string[] args) => Run(args, null);
 
     /// <summary>The program on a resource folder of the caller's (tests play their own level files); null for the shipped one.</summary>
@@ -59,6 +66,9 @@ public static class Program
             Console.Error.WriteLine("error: " + e.Message);
             return ScriptResult.BadInput;
         }
+
+        // Pure number work that start-up would otherwise wait for: let another core do it meanwhile.
+        SurvivalRounds.Services.Sound.SoundLibrary.PrepareInBackground();
 
         string dataFolder;
         try
@@ -131,6 +141,7 @@ public static class Program
 
     private static int RunHeadless(DesktopOptions options, GameSettings settings, List<ScriptCommand>? script, StopRequest stop, string? resourceRoot)
     {
+        JitWarmUp.Start(WarmUpAssemblies);
         var host = new HeadlessHost(new HostOptions
         {
             Seed = options.Seed,
@@ -153,7 +164,7 @@ public static class Program
             return ScriptResult.CannotRun;
         }
 
-        JitWarmUp.Start([typeof(Program).Assembly, typeof(GameApp).Assembly, typeof(Host).Assembly, typeof(Jitter2.World).Assembly]);
+        JitWarmUp.Start(WarmUpAssemblies);
         options.Seed = SeedChoice.For(options, SystemTime.ClockSeed);
         options.SeedGiven = true;
         return WithWindow(options, stop, resourceRoot, (host, window, driver) =>

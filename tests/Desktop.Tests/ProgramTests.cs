@@ -92,8 +92,13 @@ public sealed class ProgramTests : IDisposable
             Assert.True(wall > previous, $"line {i}: wallTime {wall} after {previous}");
             previous = wall;
             Assert.True(record["allocatedBytes"]!.GetValue<long>() > 0);
-            record.Remove("wallTime");
-            record.Remove("allocatedBytes");
+            Assert.True(record["jitTime"]!.GetValue<double>() > 0, $"line {i}: the main thread compiled nothing");
+            Assert.True(record["gcPause"]!.GetValue<double>() >= 0);
+            foreach (string wallField in new[] { "wallTime", "allocatedBytes", "jitTime", "gcPause" })
+            {
+                record.Remove(wallField);
+            }
+
             Assert.Equal(first[i], record.ToJsonString());
         }
     }

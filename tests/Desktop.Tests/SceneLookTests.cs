@@ -40,6 +40,16 @@ public class SceneLookTests
                 home.AssertNoTextOver("player", PlayerBox(home, game.playerCharacter!));
                 home.AssertNoTextOver("doll", home.BoxOf(game.doll!.Node));
                 Shadows(home, game);
+
+                // The season banner shows in the top row and covers nothing there.
+                Assert.True(UIQuery.Find(host, "SeasonBanner") is { ActiveInHierarchy: true }, "the first level opens the season with its banner");
+                Rect banner = UIQuery.ScreenRectOf(host, "SeasonBanner");
+                Node homeScreen = UIQuery.Require(host, "StartUI");
+                foreach (Node other in new[] { homeScreen.FindDeep("Title")!, homeScreen.FindDeep("LevelPill")!, homeScreen.FindDeep("CoinPill")!, UIQuery.Require(host, "btnSettings") })
+                {
+                    Rect box = UIQuery.ScreenRectOf(other)!.Value;
+                    Assert.False(banner.Overlaps(box), $"the season banner at {banner} covers {other.Name} at {box}");
+                }
             }
 
             run("tap 270 600\nuntil stage=InGame 5\ndown 100 860\nmove 100 820\nmove 100 780\nwait 1.2");
@@ -60,10 +70,16 @@ public class SceneLookTests
                 Shadows(red, game, atLeast: 0);
             }
 
-            run("until player.state=Die 10\nwait 0.7");
+            run("until player.state=Die 10\nwait 1.3");
             using (ScenePicture death = Shot(window, host, "death"))
             {
                 death.AssertNoTextOver("fallen player", PlayerBox(death, game.playerCharacter!));
+
+                // The player sees their own fall: most of the body shows past the crowd.
+                (int seen, int whole) = death.FigurePixels(window, host, game.playerCharacter!.Node, game.listAICharacters.Select(c => c.Node), "Indicator");
+                output.WriteLine($"death: {seen} of the fallen player's {whole} pixels in view");
+                Assert.True(whole > 400, $"the fallen player covers only {whole} pixels");
+                Assert.True(seen >= whole * 0.6f, $"the fallen player shows {seen} of {whole} pixels: the crowd hides the fall");
             }
 
             run("until revivePanel=true 10\nwait 0.5");

@@ -116,6 +116,45 @@ internal sealed unsafe class ScenePicture : IDisposable
         return min.X > max.X ? Rect.Empty : Rect.FromMinMax(min, max);
     }
 
+    /// <summary>
+    /// How much of a figure the frame shows. With scaled time stopped the frame is drawn four
+    /// times: as it is, without the figure's body, and both again without the other figures.
+    /// The pixels inside the figure's screen box that change with the body are the ones seen
+    /// (<c>Seen</c>) and, with nobody else standing there, the ones the body covers (<c>Whole</c>).
+    /// Its marker and shadow stay in every frame; pixels changing outside the box fail the
+    /// measurement, since then something else moved between the frames.
+    /// </summary>
+    public (int Seen, int Whole) FigurePixels(GameWindow window, Host host, Node figure, IEnumerable<Node> others, params string[] skip)
+    {
+        Rect box = BoxOf(figure, skip);
+        List<Action<bool>> body = Shown(figure, skip);
+        List<Action<bool>> rest = [.. others.SelectMany(o => Shown(o, []))];
+        float timeScale = host.Clock.TimeScale;
+        host.Clock.TimeScale = 0f;
+        try
+        {
+            // A frame first, so the stopped world is drawn where the next frames draw it.
+            _ = Capture(window, "figure-all");
+            RColor[] all = Capture(window, "figure-all");
+            body.ForEach(show => show(false));
+            RColor[] noBody = Capture(window, "figure-nobody");
+            rest.ForEach(show => show(false));
+            RColor[] empty = Capture(window, "figure-empty");
+            body.ForEach(show => show(true));
+            RColor[] alone = Capture(window, "figure-alone");
+            (int seen, int strayA) = Changed(all, noBody, box);
+            (int whole, int strayB) = Changed(alone, empty, box);
+            Assert.True(strayA + strayB < 40, $"{Scene}: {strayA + strayB} pixels changed outside the {figure.Name} box {box}: the world did not stand still");
+            return (seen, whole);
+        }
+        finally
+        {
+            body.ForEach(show => show(true));
+            rest.ForEach(show => show(true));
+            host.Clock.TimeScale = timeScale;
+        }
+    }
+
     /// <summary>Fails naming the text and the thing when any drawn text box lies over <paramref name="box"/>.</summary>
     public void AssertNoTextOver(string what, Rect box)
     {
@@ -213,6 +252,77 @@ internal sealed unsafe class ScenePicture : IDisposable
         pixel = ((int)s.X, (int)s.Y);
         var at = new Vector2(s.X, s.Y);
         return s.Z > 0f && pixel.X >= 0 && pixel.Y >= 0 && pixel.X < Width && pixel.Y < Height && !Covers.Exists(c => c.Box.Contains(at));
+    }
+
+    /// <summary>A switch for every drawn mesh and 3D text under <paramref name="root"/> but the skipped parts.</summary>
+    private static List<Action<bool>> Shown(Node root, string[] skip)
+    {
+        var switches = new List<Action<bool>>();
+        foreach (MeshRenderer r in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Enabled && !Skipped(r.Node, root, skip))
+            {
+                switches.Add(on => r.Enabled = on);
+            }
+        }
+
+        foreach (TextMesh3D t in root.GetComponentsInChildren<TextMesh3D>())
+        {
+            if (t.Enabled && !Skipped(t.Node, root, skip))
+            {
+                switches.Add(on => t.Enabled = on);
+            }
+        }
+
+        return switches;
+    }
+
+    private static RColor[] Capture(GameWindow window, string name)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"sr-scene-{Environment.ProcessId}-{name}.png");
+        window.RequestScreenshot(file);
+        Assert.True(window.Frame());
+        Assert.True(window.TakeScreenshotResult(out string? error), error);
+        Image image = Raylib.LoadImage(file);
+        RColor* colours = Raylib.LoadImageColors(image);
+        try
+        {
+            return new ReadOnlySpan<RColor>(colours, image.Width * image.Height).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colours);
+            Raylib.UnloadImage(image);
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>Pixels that differ between two frames inside <paramref name="box"/>, and outside it.</summary>
+    private (int Inside, int Outside) Changed(RColor[] a, RColor[] b, Rect box)
+    {
+        int inside = 0;
+        int outside = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            RColor p = a[i];
+            RColor q = b[i];
+            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) <= 24)
+            {
+                continue;
+            }
+
+            var at = new Vector2((i % Width) + 0.5f, (i / Width) + 0.5f);
+            if (box.Contains(at))
+            {
+                inside++;
+            }
+            else
+            {
+                outside++;
+            }
+        }
+
+        return (inside, outside);
     }
 
     private static bool Skipped(Node node, Node root, string[] skip)

@@ -27,9 +27,9 @@ internal static class CommandLine
           --script FILE         drive the game from a script of commands (one per line)
           --trace FILE          write the game's state as JSON lines to FILE
           --trace-every N       trace every N frames (default 30)
-          --trace-wall          add "wallTime" (wall-clock seconds since the program started)
-                                and "allocatedBytes" to every trace record, to see the speed
-                                of any stretch of play
+          --trace-wall          add "wallTime" (wall-clock seconds since the program started),
+                                "allocatedBytes", "jitTime" and "gcPause" to every trace
+                                record, to see the speed of any stretch of play
           --bench-frames N      run the script (if any), render N frames, then print frame-time,
                                 phase and allocation figures and the slowest frames
           --autoplay MODE       the built-in player plays: win (plays to win, declines revives),

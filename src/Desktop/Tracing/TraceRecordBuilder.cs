@@ -28,8 +28,10 @@ internal sealed class TraceRecordBuilder
 
     /// <summary>
     /// When set, each record carries "wallTime" after "realTime" (what this returns: wall-clock
-    /// seconds since the program started) and "allocatedBytes" (managed bytes the process has
-    /// allocated so far). Unset, a record holds only what the seed decides.
+    /// seconds since the program started), "allocatedBytes" (managed bytes this thread, the
+    /// game's, has allocated so far: background work such as the compile warm-up is left out),
+    /// "jitTime" (seconds this thread has spent compiling) and "gcPause" (seconds the process has
+    /// been paused for garbage collection). Unset, a record holds only what the seed decides.
     /// </summary>
     public Func<double>? WallTime { get; set; }
 
@@ -71,7 +73,9 @@ internal sealed class TraceRecordBuilder
         if (WallTime is { } wall)
         {
             w.WriteNumber("wallTime", Math.Round(wall(), 6));
-            w.WriteNumber("allocatedBytes", GC.GetTotalAllocatedBytes());
+            w.WriteNumber("allocatedBytes", GC.GetAllocatedBytesForCurrentThread());
+            w.WriteNumber("jitTime", Math.Round(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds, 6));
+            w.WriteNumber("gcPause", Math.Round(GC.GetTotalPauseDuration().TotalSeconds, 6));
         }
         w.WriteNumber("timeScale", host.Clock.TimeScale);
         w.WriteString("scene", host.Scenes.ActiveName);

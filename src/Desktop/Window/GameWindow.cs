@@ -329,7 +329,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// The game's keys: presses of Escape, Space/Enter, F11, the number keys and the left and right
+    /// The game's keys: presses of Escape, Space/Enter, Tab/Shift-Tab, F11, the number keys and the left and right
     /// arrows, and the direction keys held (arrows or WASD) — all turned into the pointer's input.
     /// </summary>
     private void ReadGameKeys(float dt)
@@ -346,6 +346,11 @@ internal sealed class GameWindow : IDisposable
             {
                 keyboard.Press(game);
             }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab))
+        {
+            keyboard.Press(Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift) ? SurvivalRounds.Core.GameKey.FocusPrevious : SurvivalRounds.Core.GameKey.FocusNext);
         }
 
         float x = (Held(KeyboardKey.Right) || Held(KeyboardKey.D) ? 1f : 0f) - (Held(KeyboardKey.Left) || Held(KeyboardKey.A) ? 1f : 0f);

@@ -4,10 +4,13 @@ using System.Runtime.CompilerServices;
 namespace SurvivalRounds.Desktop.Window;
 
 /// <summary>
-/// Compiles the game's methods on a background thread at start. Without it the first time a
-/// code path runs (the first shot, the first elimination) the game thread stops to compile it,
-/// and that frame takes 10 ms longer. Generic code over value types cannot be prepared ahead
-/// and still compiles when first used.
+/// Compiles the game's methods on a background thread at start, in the window and headless.
+/// Without it the first time a code path runs (the first shot, the first elimination, the first
+/// bodies touching) the game thread stops to compile it, and that frame takes 10–90 ms longer.
+/// A Release build already carries machine code for most methods (Directory.Build.targets), so
+/// there the warm-up mostly compiles what cannot be carried: methods marked for full
+/// optimisation, such as the physics solver's. Generic code over value types cannot be prepared
+/// ahead and still compiles when first used.
 /// </summary>
 internal static class JitWarmUp
 {

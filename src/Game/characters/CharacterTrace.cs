@@ -39,16 +39,17 @@ public sealed class CharacterTrace : ITraceSource
         }
 
         Array.Clear(counts);
-        foreach (HyperCharacter c in host.FindAll<HyperCharacter>())
+        TraceRoster roster = TraceRoster.Of(host);
+        foreach (HyperCharacter c in roster.Characters)
         {
-            if (c is not Guard)
+            if (c is not Guard && TraceRoster.Findable(host, c))
             {
                 counts[(int)c.CurrentState]++;
             }
         }
 
         WriteStateCounts(writer, "contestants", counts);
-        if (host.FindFirst<Doll>() is { } doll)
+        if (roster.FirstDoll(host) is { } doll)
         {
             writer.WriteString("dollFacing", doll.IsTurning ? "turning" : doll.Turns % 2 == 1 ? "field" : "away");
         }

@@ -33,6 +33,19 @@ public sealed class Doll : Behaviour
 
     public bool IsTurning { get; private set; }
 
+    /// <summary>Alive: the trace counts it from now on (see <see cref="TraceRoster"/>).</summary>
+    protected override void OnAttached()
+    {
+        base.OnAttached();
+        TraceRoster.Of(Node.Host).Add(this);
+    }
+
+    protected override void OnDetached()
+    {
+        TraceRoster.Of(Node.Host).Remove(this);
+        base.OnDetached();
+    }
+
     /// <summary>One half turn of the head about its own up axis; <paramref name="callback"/> when it completes.</summary>
     public void TurnHead(Action? callback = null)
     {

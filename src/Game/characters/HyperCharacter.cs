@@ -101,6 +101,19 @@ public partial class HyperCharacter : Character, IMainCharacter
 
     public bool IsPlayer => Type == CharacterType.Player;
 
+    /// <summary>Alive: the trace counts it from now on (see <see cref="TraceRoster"/>).</summary>
+    protected override void OnAttached()
+    {
+        base.OnAttached();
+        TraceRoster.Of(Node.Host).Add(this);
+    }
+
+    protected override void OnDetached()
+    {
+        TraceRoster.Of(Node.Host).Remove(this);
+        base.OnDetached();
+    }
+
     public override void SetUp(bool withSkin = true)
     {
         base.SetUp(withSkin);

@@ -19,4 +19,10 @@ public enum GameKey
     Digit8,
     Digit9,
     FullScreen,
+
+    /// <summary>Tab: the focus to the next button of the panel in front.</summary>
+    FocusNext,
+
+    /// <summary>Shift-Tab: the focus to the previous button.</summary>
+    FocusPrevious,
 }

@@ -15,6 +15,9 @@ namespace SurvivalRounds.Core;
 /// <item>Space / Enter: presses the default button of the panel in front (resume, claim, revive,
 /// replay, the free weapon of the push-out brawl), else taps the middle of the screen (the start
 /// tap, a tap of a tapping game);</item>
+/// <item>Tab / Shift-Tab: move a focus (a bright ring) through the buttons of the panel in
+/// front, so a button that is not the panel's default (the revive panel's "NO, THANKS", the
+/// level skip) can be reached; Space / Enter then press the focused button;</item>
 /// <item>number keys (and left/right where a level says so): tap one of the level's choices;</item>
 /// <item>Escape: closes the settings or the shop, resumes a paused level, pauses a level in play,
 /// opens the settings on the home screen; F11: full screen.</item>
@@ -31,6 +34,7 @@ public sealed class KeyboardController
 
     private readonly Host host;
     private readonly AutoplayContext finger;
+    private readonly KeyboardFocus focus;
     private Vector2 steering;
     private Vector2 steerOrigin;
     private bool steeringDown;
@@ -39,10 +43,23 @@ public sealed class KeyboardController
     {
         this.host = host;
         finger = new AutoplayContext(host, pointer, AutoplayMode.Win, host.Random.Seed);
+        focus = new KeyboardFocus(host);
     }
 
+    /// <summary>The focused button (Tab), or null.</summary>
+    public Node? Focused => focus.Current;
+
     /// <summary>Plays the queued taps; call once a frame before the host runs it.</summary>
-    public void Tick(float realSeconds) => finger.Tick(realSeconds);
+    public void Tick(float realSeconds)
+    {
+        // A focused button that went away or under another panel takes its ring with it.
+        if (FocusRing.Instance is { Target: { } target } ring && !focus.IsReachable(target))
+        {
+            ring.Show(null);
+        }
+
+        finger.Tick(realSeconds);
+    }
 
     public void Press(GameKey key)
     {
@@ -53,6 +70,12 @@ public sealed class KeyboardController
                 break;
             case GameKey.Confirm:
                 Confirm();
+                break;
+            case GameKey.FocusNext:
+                focus.Move(1);
+                break;
+            case GameKey.FocusPrevious:
+                focus.Move(-1);
                 break;
             case GameKey.FullScreen:
                 WindowControls.ToggleFullScreen?.Invoke();
@@ -126,6 +149,12 @@ public sealed class KeyboardController
     {
         if (steeringDown || finger.Busy)
         {
+            return;
+        }
+
+        if (focus.Current?.GetComponent<RectTransform>() is { } focused)
+        {
+            finger.Tap(focused.ScreenRect.Center);
             return;
         }
 

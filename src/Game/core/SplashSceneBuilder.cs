@@ -97,6 +97,7 @@ public static class SplashSceneBuilder
         root.AddComponent(new SaveNoticeView());
         Services.ServicesInstaller.Install(root, settings);
         UI.Views.DebugOverlay.Build(root);
+        UI.FocusRing.Build(root);
         root.SetActive(true);
     }
 }

@@ -29,6 +29,16 @@ public sealed class ShopMannequin : Behaviour
 
     public Node? backdrop;
 
+    /// <summary>The faint pattern just in front of the backdrop, its texture sliding with the card rows.</summary>
+    public Node? pattern;
+
+    /// <summary>
+    /// How strongly the pattern follows the row track: about a third of the cards' speed on screen.
+    /// Negative because a growing texture offset slides the picture the other way: the pattern
+    /// moves the way the cards do, slower, like a wall behind them.
+    /// </summary>
+    public const float PatternFollowRatio = -10f;
+
     private float angle;
 
     private static Color Hex(string hex) => Color.TryParseHex(hex, out Color c) ? c : Color.White;
@@ -47,6 +57,15 @@ public sealed class ShopMannequin : Behaviour
             planeMesh = backdrop,
             colorSpritePairs = [new(null, Hex("#F6D7A7")), new(null, Hex("#CDEBDD")), new(null, Hex("#E3D5F5")), new(null, Hex("#FBD5C6"))],
         });
+
+        // The splash's shapes, faint, on a layer of their own (the backdrop's colour is its own
+        // material copy): they slide as the card rows scroll.
+        MeshRenderer pattern = Figures.Part(stage, "Pattern", PrimitiveKind.Quad, Vector3.Zero, new Vector3(30f, 30f, 1f),
+            new Material(Color.White, transparent: true) { Name = "shop pattern", TextureName = "Textures/Pattern", TextureScale = new Vector2(10f, 10f) });
+        placer.pattern = pattern.Node;
+        var track = new Node("RowTrack", stage);
+        track.AddComponent(new ShopRowTrack { shop = shop });
+        pattern.Node.AddComponent(new ScrollingMesh { meshRenderer = pattern, target = track, targetFollowRatio = PatternFollowRatio });
 
         var table = new Node("Turntable", stage);
         Figures.Part(table, "Disc", PrimitiveKind.Cylinder, new Vector3(0f, -0.08f, 0f), new Vector3(1.8f, 0.08f, 1.8f), new Material(Hex("#E8336F")));
@@ -111,6 +130,12 @@ public sealed class ShopMannequin : Behaviour
         {
             backdrop.Position = eye + (forward * (Distance + 6f));
             backdrop.Rotation = cameraNode.Rotation;
+        }
+
+        if (pattern is not null)
+        {
+            pattern.Position = eye + (forward * (Distance + 5.9f));
+            pattern.Rotation = cameraNode.Rotation;
         }
 
         angle = (angle + (TurnSpeed * Clock.UnscaledDeltaTime)) % 360f;

@@ -133,8 +133,9 @@ public static class StageUiBuilder
 
     private static void BuildSeasonBanner(Node canvas, GameUIController ui)
     {
-        // Over the home title while it shows, so it never covers the doll or the player below.
-        CanvasGroup banner = Group(canvas, "SeasonBanner", Top(0, 150, 1000, 150), 1f, false);
+        // In the top row between the settings button and the coin pill: clear of the title and
+        // the level pill below it, and of the doll and the player further down.
+        CanvasGroup banner = Group(canvas, "SeasonBanner", Corner(new(0f, 0f), new(180, 60), new(500, 104)), 1f, false);
         Backdrop(banner.Node, Ink, 48);
         ui.txtDayN = Label(banner.Node, "txtDayN", Fill(), "Season 1", 96, Gold);
         banner.Node.SetActive(false);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SurvivalRounds.Core;
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Storage;
@@ -7,6 +8,7 @@ using SurvivalRounds.Shop;
 using ShopPanel = SurvivalRounds.Shop.Shop;
 using SurvivalRounds.Platform.Analytics;
 using SurvivalRounds.UI;
+using SurvivalRounds.UI.Views;
 
 namespace SurvivalRounds.Game.Tests.Shop;
 
@@ -199,6 +201,73 @@ public sealed class ShopTests
         level.Launch();
         level.WaitForHome();
         Assert.Equal(1, level.Player.Node.GetComponentInChildren<SurvivalRounds.Characters.CharacterLiveAssetController>()!.CurrentSkinID);
+    }
+
+    [Fact]
+    public void The_open_shop_and_the_level_selector_allocate_nothing_frame_after_frame()
+    {
+        // The shipped catalogue: rows long enough that a list rebuilt each frame would grow.
+        using TestGame game = new TestGame().LaunchToHome();
+        long PerFrame()
+        {
+            game.Host.Step(30);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step(120);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
+        }
+
+        game.Tap("btnShop");
+        long headsets = PerFrame();
+        game.Tap("tabSkins");
+        long skins = PerFrame();
+        game.Tap("btnCloseShop");
+        game.Tap("btnLevels");
+        long levels = PerFrame();
+        Assert.Equal((0L, 0L, 0L), (headsets, skins, levels));
+    }
+
+    [Fact]
+    public void Dragging_a_card_row_slides_the_backdrop_pattern_and_a_tab_change_does_not()
+    {
+        using TestGame game = new TestGame().LaunchToHome();
+        game.Tap("btnShop");
+        game.Host.StepSeconds(0.6f);
+        ShopPanel shop = ShopPanel.Current!;
+        ScrollingMesh pattern = shop.manequineStage!.FindDeep("Pattern")!.GetComponent<ScrollingMesh>()!;
+        Assert.True(pattern.isFollowingTarget);
+        Vector2 start = pattern.meshMat!.TextureOffset;
+        RectTransform cards = shop.scrolls[0]!.Content!;
+        float before = cards.AnchoredPosition.X;
+
+        // A drag of the headsets row to the left, as a finger does it.
+        Rect row = UIQuery.ScreenRectOf(shop.scrolls[0]!.Node)!.Value;
+        PointerInput input = EventSystem.For(game.Host).Input;
+        input.Press(row.Right - 20f, row.Center.Y);
+        game.Host.Step(1);
+        for (int i = 1; i <= 6; i++)
+        {
+            input.Move(row.Right - 20f - (i * 40f), row.Center.Y);
+            game.Host.Step(1);
+        }
+
+        input.Release();
+        game.Host.StepSeconds(3f);
+        float moved = cards.AnchoredPosition.X - before;
+        Assert.True(moved < -100f, $"the row scrolled ({moved:F0} canvas units)");
+
+        // The pattern moved with the row, by the row's movement in the track's metres times the
+        // follow ratio; its offset grew, which slides the picture left, the way the cards went.
+        float expected = moved * ShopRowTrack.MetresPerCanvasUnit * pattern.moveRatio;
+        Assert.True(expected > 0.05f, $"the pattern slides visibly ({expected:F3} of a tile)");
+        Assert.Equal(expected, pattern.meshMat.TextureOffset.X - start.X, 4);
+        Assert.Equal(start.Y, pattern.meshMat.TextureOffset.Y);
+
+        // The other row glides from wherever it stood: the pattern stays put when the tab changes.
+        Vector2 afterDrag = pattern.meshMat.TextureOffset;
+        game.Tap("tabSkins");
+        game.Host.Step(2);
+        Vector2 atSwitch = pattern.meshMat.TextureOffset;
+        Assert.True(Vector2.Distance(afterDrag, atSwitch) < 0.01f, $"no jump at the tab change ({afterDrag} → {atSwitch})");
     }
 
     private readonly MemoryEventSink events = new();

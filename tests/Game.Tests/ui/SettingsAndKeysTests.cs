@@ -130,6 +130,61 @@ public sealed class SettingsAndKeysTests
         Assert.Equal(stopped, stage.Player.Node.Position.Z, 1);
     }
 
+    [Fact]
+    public void Tab_rings_the_death_screens_buttons_in_turn_and_enter_presses_the_focused_skip()
+    {
+        using var game = new TestGame();
+        TestGame.SeedProgress(game.Store, """{"LevelIndex":2,"LevelCycleCount":1,"Coin":10}""");
+        game.LaunchToHome();
+        game.StartLevel();
+        game.Level.Die();
+        game.Host.StepUntilOrThrow(() => game.IsTappable("btnReplay") && game.IsTappable("btnNextByAds"), "the replay and skip buttons show", 10f);
+        KeyboardController keys = Keys(game);
+        FocusRing ring = FocusRing.Instance!;
+        Assert.False(ring.IsShown);
+
+        // Tab walks the panel's buttons and wraps; Shift-Tab walks back.
+        List<string> order = [];
+        for (int i = 0; i < 8 && !order.Contains(keys.Focused?.Name ?? string.Empty); i++)
+        {
+            if (keys.Focused is { } f)
+            {
+                order.Add(f.Name);
+            }
+
+            keys.Press(GameKey.FocusNext);
+        }
+
+        Assert.Contains("btnReplay", order);
+        Assert.Contains("btnNextByAds", order);
+        Assert.Equal(order[0], keys.Focused!.Name);
+        keys.Press(GameKey.FocusPrevious);
+        Assert.Equal(order[^1], keys.Focused!.Name);
+
+        while (keys.Focused!.Name != "btnNextByAds")
+        {
+            keys.Press(GameKey.FocusNext);
+        }
+
+        // The ring is drawn round the focused button, outside its edges.
+        Run(game, keys, 0.1f);
+        Assert.True(ring.IsShown);
+        Engine.UI.Rect button = Engine.UI.UIQuery.ScreenRectOf(keys.Focused)!.Value;
+        Engine.UI.Rect frame = ring.frame!.ScreenRect;
+        Assert.True(frame.Min.X < button.Min.X && frame.Min.Y < button.Min.Y && frame.Max.X > button.Max.X && frame.Max.Y > button.Max.Y, $"ring {frame} round {button}");
+
+        // Enter presses the focused skip, not the panel's default replay.
+        StageController old = game.Stage;
+        keys.Press(GameKey.Confirm);
+        Run(game, keys, 0.3f);
+        Assert.Equal(3, GlobalController.CurrentLevelIndex);
+        Assert.Equal(0, GlobalController.ReplayingLevel);
+        game.WaitForNextStage(old);
+        Run(game, keys, 0.1f);
+        Assert.Null(keys.Focused);
+        Assert.False(ring.IsShown);
+    }
+
     private static KeyboardController Keys(TestGame game) => new(game.Host, new EventSystemPointer(game.Host));
 
     private static void Run(TestGame game, KeyboardController keys, float seconds) => Run(game.Host, keys, seconds);

@@ -34,11 +34,18 @@ public abstract class LayoutGroup : Behaviour
         PaddingBottom = all;
     }
 
+    // Layout runs every late update: one list per group, refilled, so a laid-out row or column
+    // allocates nothing frame after frame.
+    private readonly List<RectTransform> children = [];
+
     public void ApplyLayout()
     {
-        var children = new List<RectTransform>();
-        foreach (Node child in Node.Children)
+        children.Clear();
+        // By index: a foreach over the read-only list would box its enumerator every time.
+        IReadOnlyList<Node> nodes = Node.Children;
+        for (int i = 0; i < nodes.Count; i++)
         {
+            Node child = nodes[i];
             if (child.ActiveSelf && child.GetComponent<RectTransform>() is { } rt)
             {
                 children.Add(rt);

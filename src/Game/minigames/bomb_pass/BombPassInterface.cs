@@ -38,7 +38,7 @@ public static class BombPassInterface
         ui.deaths = deaths.Node;
         deaths.Node.SetActive(false);
 
-        Node start = MinigameUi.Prompt(root, "TutStart", "KEEP AWAY FROM THE BOMB", "Touch someone to pass it on", Bomb);
+        Node start = MinigameUi.Prompt(root, "TutStart", "KEEP AWAY FROM THE BOMB", "Touch someone to pass it on", Bomb, keys: "run with the arrow keys / WASD");
         Node spin = MinigameUi.Prompt(root, "TutSpin", "WHO GETS THE BOMB?", "The arrow picks the first holder", Gold);
         Image pass = Panel(root, "TutPass", Top(0, 470, 760, 80), MinigameUi.Shade, 40);
         Label(pass.Node, "Line", Fill(), "Touch someone to pass the bomb!", 40, Hex("#FDE68A"), bold: false);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using SurvivalRounds.Core;
 using SurvivalRounds.Core.LevelData;
 using SurvivalRounds.Engine.Diagnostics;
 
@@ -8,7 +9,8 @@ namespace SurvivalRounds.Minigames.ColourSort;
 /// The rules a colour sort definition must meet when it is loaded. Refused (naming the file and
 /// the field): no boards, a board of no tubes or of more than the solver takes, a tube taller than
 /// <see cref="ColorSortContainer.MaxCapacity"/>, more preinstalled balls than slots, tutorial
-/// indexes that name no tube, and a board no order of moves can sort. Logged: a tube of capacity
+/// indexes that name no tube, and a board no order of moves can sort (searched for the board the
+/// season plays). Logged: a tube of capacity
 /// 0 (it counts as complete and cannot be tapped), and a board whose shortest solution leaves a
 /// person less than <see cref="SecondsPerMove"/> per move on the clock.
 /// Proofs are kept per board (<see cref="ColorSortProofs"/>), so loading the same level again costs no search.
@@ -27,9 +29,16 @@ public static class ColorSortBoardCheck
 
         for (int b = 0; b < level.boards.Count; b++)
         {
-            string field = $"{nameof(ColorSort.boards)}[{b.ToString(CultureInfo.InvariantCulture)}]";
-            ColorSortBoardTemplate board = level.boards[b];
-            CheckShape(board, file, field);
+            CheckShape(level.boards[b], file, Field(b));
+        }
+
+        // The search is paid for the board this season plays: a long board costs a second and a
+        // hundred megabytes of states, and the other boards are proved when their season comes
+        // (the suite proves every shipped board).
+        int played = ColorSort.BoardIndex(GlobalController.SeasonIndex, level.boards.Count);
+        {
+            string field = Field(played);
+            ColorSortBoardTemplate board = level.boards[played];
             ColorSortSolver.Result proof = Prove(board);
             if (!proof.Solved)
             {
@@ -43,6 +52,8 @@ public static class ColorSortBoardCheck
             }
         }
     }
+
+    private static string Field(int board) => $"{nameof(ColorSort.boards)}[{board.ToString(CultureInfo.InvariantCulture)}]";
 
     /// <summary>The shortest solution of a board template (kept for the next look at the same board).</summary>
     public static ColorSortSolver.Result Prove(ColorSortBoardTemplate board) => ColorSortProofs.Of(board.StartContents(), board.Capacities());

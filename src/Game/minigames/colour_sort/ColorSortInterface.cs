@@ -28,7 +28,7 @@ public static class ColorSortInterface
         clock.Node.SetActive(false);
 
         Node playHint = Hint(root);
-        Node startHint = MinigameUi.Prompt(root, "TutStart", "SORT THE BALLS", "One colour in every tube, before time runs out!", MinigameUi.Go);
+        Node startHint = MinigameUi.Prompt(root, "TutStart", "SORT THE BALLS", "One colour in every tube, before time runs out!", MinigameUi.Go, keys: "keys 1-9 pick a tube, from the left");
         ui.tuts = [startHint, playHint];
 
         // Takes every press until the board opens: the start tap, and nothing reaches a tube early.

@@ -21,7 +21,7 @@ public static class CupsAndBallsInterface
         ui.tuts =
         [
             MinigameUi.Prompt(root, "TutStart", "CUPS AND BALLS", "Keep your eyes on the cup with the balls"),
-            MinigameUi.Prompt(root, "TutPick", "TAP A CUP", "Which one hides the balls?", LevelProps.Gold),
+            MinigameUi.Prompt(root, "TutPick", "TAP A CUP", "Which one hides the balls?", LevelProps.Gold, keys: "or press the cup's number: 1, 2, 3 ..."),
         ];
 
         Image band = Panel(root, "Announce", Top(0, 330, 760, 170), MinigameUi.Shade, 85);

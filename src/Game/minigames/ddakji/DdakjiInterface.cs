@@ -40,7 +40,7 @@ public static class DdakjiInterface
         you.Node.SetActive(false);
         ui.txtPlayers = [you, red];
 
-        Node aim = MinigameUi.Prompt(root, "TutAim", "TAP TO THROW", "Throw when the ring is on Red's tile!", Palette.Pink);
+        Node aim = MinigameUi.Prompt(root, "TutAim", "TAP TO THROW", "Throw when the ring is on Red's tile!", Palette.Pink, keys: "or press SPACE");
         Node start = MinigameUi.Prompt(root, "TutStart", "DDAKJI", "Flip Red's tile over to score!");
         Image punishHint = Panel(root, "TutPunish", Bottom(0, -560, 860, 100), MinigameUi.Shade, 50);
         Label(punishHint.Node, "Line", Fill(), "YOU WON! HOW DO YOU PUNISH RED?", 42, Color.White);

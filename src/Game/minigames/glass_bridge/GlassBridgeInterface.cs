@@ -23,7 +23,7 @@ public static class GlassBridgeInterface
         [
             MinigameUi.Prompt(root, "TutStart", "THE GLASS BRIDGE", "One pane of each pair breaks"),
             MinigameUi.Prompt(root, "TutWatch", "WATCH THE PANES", "Remember the safe side of each pair", LevelProps.Gold),
-            MinigameUi.Prompt(root, "TutChoose", "TAP LEFT OR RIGHT", "Jump onto the pane you remember"),
+            MinigameUi.Prompt(root, "TutChoose", "TAP LEFT OR RIGHT", "Jump onto the pane you remember", keys: "or press LEFT / RIGHT"),
         ];
 
         CanvasGroup hint = Group(root, "canvasBtnHint", Top(330, 300, 300, 130), 0f, false);

@@ -44,6 +44,8 @@ public sealed class RedLightGreenLight : LightCycleLevel
 
     private bool isDeciding;
 
+    private readonly FallView fallView = new();
+
     public bool IsReadyToStart { get; private set; }
 
     public bool IsTimeOut { get; private set; }
@@ -126,7 +128,21 @@ public sealed class RedLightGreenLight : LightCycleLevel
     public void OnControlDrag(Vector2 delta) => playerCharacter?.HandleControl(delta);
 
     /// <summary>The player's one-shot death handler.</summary>
-    public void OnPlayerDeath(HyperCharacter c) => StartSequence(nameof(CoOnEnd), CoOnEnd());
+    public void OnPlayerDeath(HyperCharacter c)
+    {
+        StartSequence(nameof(CoLookAtFall), CoLookAtFall());
+        StartSequence(nameof(CoOnEnd), CoOnEnd());
+    }
+
+    /// <summary>The player sees their own fall: the camera rises over whoever stands behind the body.</summary>
+    public IEnumerator CoLookAtFall()
+    {
+        yield return Wait.Seconds(FallView.Delay);
+        if (CameraController.Instance is { } camera && playerCharacter is { CurrentState: CharacterState.Die })
+        {
+            fallView.Lift(camera);
+        }
+    }
 
     /// <summary>Two seconds after a death: the loss, or the one revive offer of this play.</summary>
     public IEnumerator CoOnEnd()
@@ -168,6 +184,11 @@ public sealed class RedLightGreenLight : LightCycleLevel
             playerCharacter.CurrentState = CharacterState.Idle;
             playerCharacter.PlayAnimState(CharacterAnimationState.Idle);
             playerCharacter.Revive();
+        }
+
+        if (CameraController.Instance is { } camera)
+        {
+            fallView.Restore(camera);
         }
 
         Unfreeze();

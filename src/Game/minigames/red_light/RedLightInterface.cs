@@ -34,7 +34,7 @@ public static class RedLightInterface
         BuildHud(root, ui);
 
         // This level walks only while the finger drags (a still press does nothing), and the prompt says so.
-        Node prompt = MinigameUi.Prompt(root, "TutStart", "DRAG TO RUN", "Let go before the doll turns around!");
+        Node prompt = MinigameUi.Prompt(root, "TutStart", "DRAG TO RUN", "Let go before the doll turns around!", keys: "or hold UP / W, let go to stop");
         ui.tut = [prompt];
 
         FloatingJoystick stick = FloatingJoystick.Create(root, "Joystick", 300f);
@@ -52,7 +52,7 @@ public static class RedLightInterface
         ui.canvas!.RaycastsEnabled = false;
         Node root = ui.Node;
         BuildHud(root, ui);
-        Node hint = MinigameUi.Prompt(root, "Tut", "HOLD TO RUN, DRAG TO STEER", "Stop on red light. Mind the bombs!");
+        Node hint = MinigameUi.Prompt(root, "Tut", "HOLD TO RUN, DRAG TO STEER", "Stop on red light. Mind the bombs!", keys: "or hold the arrow keys / WASD");
         hint.AddComponent(new TutorialHint { ui = ui });
         ui.tut = hint;
         return ui;

@@ -50,7 +50,7 @@ public static class TugOfWarInterface
         hint.Node.SetActive(false);
         MinigameUi.NoTouch(hint.Node);
 
-        Node start = MinigameUi.Prompt(root, "TutStart", "TUG OF WAR", "Pull the rope with well-timed taps!");
+        Node start = MinigameUi.Prompt(root, "TutStart", "TUG OF WAR", "Pull the rope with well-timed taps!", keys: "or press SPACE in time");
         ui.tut = [start, hint.Node];
         return ui;
     }

@@ -23,6 +23,16 @@ public static class SoundLibrary
 
     private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>
+    /// Starts synthesising the bank on a pool thread, so start-up does other work meanwhile; the
+    /// first <see cref="Get"/> waits only for what is left. The clips are the same either way.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        // A failure stays in the lazy value and reaches the first caller of Get, as without this.
+        _ = Task.Run(() => Clips.Value.Count);
+    }
+
     /// <summary>Every clip name in the bank.</summary>
     public static IEnumerable<string> Names => Clips.Value.Keys;
 

@@ -59,17 +59,28 @@ public static class MinigameUi
     /// <summary>
     /// The start prompt card low on the screen (clear of the player): an accent icon with an
     /// arrow, a big line and a small one. Hidden until the minigame shows it; takes no touches.
+    /// In the window, <paramref name="keys"/> (what the keyboard does here) shows as a third,
+    /// smaller line ("KeyHint"), so the prompt's own words stay as they are.
     /// </summary>
-    public static Node Prompt(Node root, string name, string title, string line, Color? accent = null)
+    public static Node Prompt(Node root, string name, string title, string line, Color? accent = null, string? keys = null)
     {
         Image card = Panel(root, name, Bottom(0, -450, 940, 230), Shade, 56);
         Image icon = Panel(card.Node, "Swipe", At(new(0f, 0.5f), new(110, 0), new(120, 120)), accent ?? Go, 60);
         Node arrow = Element(icon.Node, "Arrow", Centered(0, 0, 70, 70));
         arrow.AddComponent(new Image { Sprite = Sprite.Chevron(0.3f), Color = Color.White, RaycastTarget = false });
-        Text big = Label(card.Node, "Title", At(new(0f, 0.5f), new(560, -36), new(740, 70)), title, 52, Color.White);
+        // With a key hint the two lines move up to make room for it as a third, smaller line.
+        bool hint = keys is not null && Platform.WindowControls.HasWindow;
+        float lift = hint ? 20f : 0f;
+        Text big = Label(card.Node, "Title", At(new(0f, 0.5f), new(560, -36 - lift), new(740, 70)), title, 52, Color.White);
         big.Alignment = TextAnchor.MiddleLeft;
-        Text small = Label(card.Node, "Line", At(new(0f, 0.5f), new(560, 40), new(740, 60)), line, 40, Hex("#FDE68A"), bold: false);
+        Text small = Label(card.Node, "Line", At(new(0f, 0.5f), new(560, 40 - lift), new(740, 60)), line, 40, Hex("#FDE68A"), bold: false);
         small.Alignment = TextAnchor.MiddleLeft;
+        if (hint)
+        {
+            Text keyHint = Label(card.Node, "KeyHint", At(new(0f, 0.5f), new(560, 78), new(740, 44)), keys!, 32, new Color(1f, 1f, 1f, 0.8f), bold: false);
+            keyHint.Alignment = TextAnchor.MiddleLeft;
+        }
+
         card.Node.SetActive(false);
         NoTouch(card.Node);
         return card.Node;

@@ -1,5 +1,7 @@
+using System.Numerics;
 using SurvivalRounds.Characters;
 using SurvivalRounds.Core;
+using SurvivalRounds.Engine.Core;
 using SurvivalRounds.Minigames.RedLight;
 
 namespace SurvivalRounds.Game.Tests.Minigames.RedLight;
@@ -55,9 +57,18 @@ public sealed class RedLightPlayTests
         game.StartTap();
         game.Hold();
         game.Host.StepUntilOrThrow(() => game.Level.isRedLight, "the doll faces the field", 10f);
+        Node rig = CameraController.Instance!.Node;
+        Vector3 playView = rig.Position - game.Player.Node.Position;
+        Quaternion playTurn = rig.LocalRotation;
         game.Host.StepUntilOrThrow(() => game.Player.CurrentState == CharacterState.Die, "the player is shot", 3f);
         game.LetGo();
         float died = game.Host.Clock.RealTime;
+
+        // The camera rises over the crowd and looks down on the body, still following it.
+        game.Host.StepSeconds(1.2f);
+        Vector3 fallView = rig.Position - game.Player.Node.Position;
+        Assert.True(fallView.Y > 2f * playView.Y && fallView.Length() < playView.Length(), $"the camera looks at the fall from {fallView}, at play from {playView}");
+        Assert.True(Vector3.Dot(rig.Forward, Vector3.Normalize(-fallView)) > 0.95f, "the camera looks at the fallen player");
 
         game.Host.StepUntilOrThrow(() => game.Level.IsOfferingRevive, "the revive offer", 2.5f);
         Assert.InRange(game.Host.Clock.RealTime - died, 1.9f, 2.1f);
@@ -80,6 +91,11 @@ public sealed class RedLightPlayTests
         game.Host.StepSeconds(RedLightGreenLight.UnfreezeDelay + RedLightGreenLight.UnfreezeTime + 0.05f);
         Assert.Equal(1f, game.Host.Clock.TimeScale);
         Assert.False(game.Level.redLight!.IsRevivePanelShown);
+
+        // Back on its feet, the player is followed from where play was watched.
+        game.Host.StepSeconds(0.6f);
+        Assert.True(Vector3.Distance(rig.Position - game.Player.Node.Position, playView) < 0.05f, $"the camera follows from {rig.Position - game.Player.Node.Position}, play was watched from {playView}");
+        Assert.True(MathF.Abs(Quaternion.Dot(rig.LocalRotation, playTurn)) > 0.9999f, "the camera faces down the field again");
 
         int resumed = game.Level.ClockTime;
         game.Host.StepSeconds(3f);
