@@ -13,6 +13,11 @@ public sealed partial class Node
         get => localPosition;
         set
         {
+            if (Same(value, localPosition))
+            {
+                return;
+            }
+
             localPosition = value;
             MarkWorldDirty();
         }
@@ -23,7 +28,13 @@ public sealed partial class Node
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
+            Quaternion q = Quaternion.Normalize(value);
+            if (Same(q, localRotation))
+            {
+                return;
+            }
+
+            localRotation = q;
             MarkWorldDirty();
         }
     }
@@ -33,6 +44,11 @@ public sealed partial class Node
         get => localScale;
         set
         {
+            if (Same(value, localScale))
+            {
+                return;
+            }
+
             localScale = value;
             MarkWorldDirty();
         }
@@ -183,6 +199,20 @@ public sealed partial class Node
     internal static long SceneMoves => Interlocked.Read(ref sceneMoves);
 
     private void MarkWorldDirty() => MarkWorldDirtyTree();
+
+    // Writing back the very bits a node already holds changes nothing below it, so neither the
+    // subtree nor physics hears of it: a contestant standing still (or dead) re-places its node
+    // every step. Bits, not float equality: -0 and 0 (or two NaNs) are not the same input.
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void MarkWorldDirtyTree()
     {

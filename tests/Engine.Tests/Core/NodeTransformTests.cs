@@ -103,4 +103,59 @@ public sealed class NodeTransformTests
         var child = new Node("c", root);
         Assert.Throws<InvalidOperationException>(() => root.SetParent(child));
     }
+
+    [Theory]
+    [InlineData("same position", false)]
+    [InlineData("same rotation", false)]
+    [InlineData("same scale", false)]
+    [InlineData("same world position", false)]
+    [InlineData("new position", true)]
+    [InlineData("negative zero", true)]
+    [InlineData("new rotation", true)]
+    [InlineData("new scale", true)]
+    public void A_pose_write_tells_the_watchers_below_only_when_it_changes_a_bit(string write, bool told)
+    {
+        Node parent = NewRoot();
+        parent.LocalPosition = new Vector3(1f, 0f, 2f);
+        parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        parent.LocalScale = new Vector3(1f, 2f, 1f);
+        var child = new Node("c", parent) { LocalPosition = new Vector3(0f, 1f, 0f) };
+        var watcher = new CountingWatcher();
+        parent.PoseWatcher = watcher;
+        child.PoseWatcher = watcher;
+        _ = parent.Position;
+        _ = child.Position;
+
+        Vector3 position = parent.LocalPosition;
+        switch (write)
+        {
+            case "same position": parent.LocalPosition = position; break;
+            case "same rotation": parent.LocalRotation = parent.LocalRotation; break;
+            case "same scale": parent.LocalScale = new Vector3(1f, 2f, 1f); break;
+            case "same world position": parent.Position = parent.Position; break;
+            case "new position": parent.LocalPosition = position + new Vector3(0f, 0f, 1e-6f); break;
+            case "negative zero": parent.LocalPosition = new Vector3(1f, -0f, 2f); break;
+            case "new rotation": parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.31f); break;
+            case "new scale": parent.LocalScale = new Vector3(1f, 2.5f, 1f); break;
+        }
+
+        Assert.Equal(told ? 2 : 0, watcher.Told);
+        if (write == "negative zero")
+        {
+            Assert.True(float.IsNegative(parent.LocalPosition.Y), "the written bits are kept");
+        }
+
+        // Whatever was skipped, the child's world pose is what its chain says.
+        Matrix4x4 chain = Matrix4x4.CreateTranslation(child.LocalPosition)
+            * Matrix4x4.CreateScale(parent.LocalScale) * Matrix4x4.CreateFromQuaternion(parent.LocalRotation)
+            * Matrix4x4.CreateTranslation(parent.LocalPosition);
+        Near(chain.Translation, child.Position);
+    }
+
+    private sealed class CountingWatcher : IPoseWatcher
+    {
+        public int Told { get; private set; }
+
+        public void PoseChanged(Node node) => Told++;
+    }
 }
