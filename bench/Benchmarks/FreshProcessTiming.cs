@@ -60,6 +60,12 @@ public static class FreshProcessTiming
             }
         }
 
+        if (window && !OnPath("xvfb-run"))
+        {
+            Console.Error.WriteLine("error: --window plays under xvfb-run, which is not installed here (Debian: apt-get install xvfb xauth)");
+            return 2;
+        }
+
         string root = Path.Combine(Path.GetTempPath(), "sr-fresh", Guid.NewGuid().ToString("N"));
         string app = Path.Combine(root, "app");
         Copy(from, app);
@@ -209,6 +215,9 @@ public static class FreshProcessTiming
         string[] lines = output.Split('\n').Where(l => l.StartsWith("bench:", StringComparison.Ordinal) || l.StartsWith("bench memory", StringComparison.Ordinal)).ToArray();
         return code == 0 && lines.Length > 0 ? string.Join(" | ", lines) : $"exit {code}: {output}";
     }
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, program)));
 
     private static ProcessStartInfo Start(string app, int? cpu, Dictionary<string, string> env, params string[] args)
     {
