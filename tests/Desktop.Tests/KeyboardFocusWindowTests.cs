@@ -26,53 +26,40 @@ public class KeyboardFocusWindowTests
     public void Tab_rings_the_shop_button_and_enter_opens_the_shop()
     {
         Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
-        var store = new MemoryKeyValueStore();
-        store.SetInt(StoreKeys.ResetFlag, 0);
-        store.SetString(StoreKeys.GameData, """{"Coin":2000,"LevelIndex":1}""");
-        SingletonRegistry.Reset();
-        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, Seed = 7 });
-        try
+        MemoryKeyValueStore store = GameInWindow.StoreWith("""{"Coin":2000,"LevelIndex":1}""");
+        GameInWindow.Play(new GameSettings { Muted = true, Ads = "off" }, store, (window, host, _, run) =>
         {
-            WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
+            run("until stage=Home 10\nwait 1.3");
+            var keys = new KeyboardController(host, new QueuedFinger(window.Pointer!));
+            void Frames(int n)
             {
-                GameApp.Install(host, new GameSettings { Muted = true, Ads = "off" }, store);
-                var driver = new WindowDriver(window, host, InterfaceProbes.For(host));
-                Assert.Equal(ScriptResult.Done, new ScriptRunner(driver).Run(ScriptParser.Parse("until stage=Home 10\nwait 1.3")));
-                var keys = new KeyboardController(host, new QueuedFinger(window.Pointer!));
-                void Frames(int n)
+                for (int i = 0; i < n; i++)
                 {
-                    for (int i = 0; i < n; i++)
-                    {
-                        keys.Tick(1f / 60f);
-                        Assert.True(window.Frame());
-                    }
+                    keys.Tick(1f / 60f);
+                    Assert.True(window.Frame());
                 }
+            }
 
-                for (int i = 0; i < 6 && keys.Focused?.Name != "btnShop"; i++)
-                {
-                    keys.Press(GameKey.FocusNext);
-                }
+            for (int i = 0; i < 6 && keys.Focused?.Name != "btnShop"; i++)
+            {
+                keys.Press(GameKey.FocusNext);
+            }
 
-                Assert.Equal("btnShop", keys.Focused?.Name);
-                Frames(3);
-                FocusRing ring = FocusRing.Instance!;
-                Assert.True(ring.IsShown);
-                Rect button = UIQuery.ScreenRectOf(keys.Focused!)!.Value;
-                Rect frame = ring.frame!.ScreenRect;
-                Assert.True(frame.Min.X < button.Min.X && frame.Min.Y < button.Min.Y && frame.Max.X > button.Max.X && frame.Max.Y > button.Max.Y, $"ring {frame} round {button}");
-                Save(window, "focus-on-shop");
+            Assert.Equal("btnShop", keys.Focused?.Name);
+            Frames(3);
+            FocusRing ring = FocusRing.Instance!;
+            Assert.True(ring.IsShown);
+            Rect button = UIQuery.ScreenRectOf(keys.Focused!)!.Value;
+            Rect frame = ring.frame!.ScreenRect;
+            Assert.True(frame.Min.X < button.Min.X && frame.Min.Y < button.Min.Y && frame.Max.X > button.Max.X && frame.Max.Y > button.Max.Y, $"ring {frame} round {button}");
+            Save(window, "focus-on-shop");
 
-                keys.Press(GameKey.Confirm);
-                Frames(30);
-                Assert.True(SurvivalRounds.Shop.Shop.IsAnyOpen);
-                Assert.False(ring.IsShown);
-                Save(window, "shop-by-enter");
-            });
-        }
-        finally
-        {
-            SingletonRegistry.Reset();
-        }
+            keys.Press(GameKey.Confirm);
+            Frames(30);
+            Assert.True(SurvivalRounds.Shop.Shop.IsAnyOpen);
+            Assert.False(ring.IsShown);
+            Save(window, "shop-by-enter");
+        });
     }
 
     /// <summary>Keeps a picture of the scene to look at (the test output names the file).</summary>

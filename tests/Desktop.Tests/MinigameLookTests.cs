@@ -43,7 +43,7 @@ public class MinigameLookTests
     public void The_home_view_keeps_texts_and_buttons_off_the_player_and_the_main_props(int level)
     {
         Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
-        Play(level, (window, host, _, run) =>
+        GameInWindow.Play(level, (window, host, _, run) =>
         {
             // The camera's way to the home view takes up to 2 s.
             run("until stage=Home 10\nwait 2.5");
@@ -66,7 +66,7 @@ public class MinigameLookTests
     public void Ddakji_punishment_choice_and_slap_meter_show_red_and_the_player_clear_of_the_buttons_and_the_meter()
     {
         Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
-        Play(6, (window, host, driver, run) =>
+        GameInWindow.Play(6, (window, host, driver, run) =>
         {
             // The built-in player wins the match (after a lost one it replays); the choice is left to the test.
             run("until stage=Home 10\nuntil phase=awaitStart 10");
@@ -129,24 +129,5 @@ public class MinigameLookTests
         ScenePicture p = ScenePicture.Take(window, host, CameraController.Instance!.GameCamera!, scene);
         output.WriteLine($"{scene}: {p.Texts.Count} texts, {p.Covers.Count} interface graphics drawn");
         return p;
-    }
-
-    private static void Play(int level, Action<GameWindow, Host, WindowDriver, Action<string>> body)
-    {
-        SingletonRegistry.Reset();
-        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, Seed = 7 });
-        try
-        {
-            WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
-            {
-                GameApp.Install(host, new GameSettings { Level = level, Muted = true, Ads = "off" }, new MemoryKeyValueStore());
-                var driver = new WindowDriver(window, host, InterfaceProbes.For(host));
-                body(window, host, driver, script => Assert.Equal(ScriptResult.Done, new ScriptRunner(driver).Run(ScriptParser.Parse(script))));
-            });
-        }
-        finally
-        {
-            SingletonRegistry.Reset();
-        }
     }
 }

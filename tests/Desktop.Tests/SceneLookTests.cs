@@ -196,22 +196,6 @@ public class SceneLookTests
         Assert.True(n >= atLeast, $"{picture.Scene}: only {n} figures with a shadow in view");
     }
 
-    private static void Play(int level, Action<GameWindow, Host, Action<string>> body)
-    {
-        SingletonRegistry.Reset();
-        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, Seed = 7 });
-        try
-        {
-            WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
-            {
-                GameApp.Install(host, new GameSettings { Level = level, Muted = true, Ads = "off" }, new MemoryKeyValueStore());
-                var driver = new WindowDriver(window, host, InterfaceProbes.For(host));
-                body(window, host, script => Assert.Equal(ScriptResult.Done, new ScriptRunner(driver).Run(ScriptParser.Parse(script))));
-            });
-        }
-        finally
-        {
-            SingletonRegistry.Reset();
-        }
-    }
+    private static void Play(int level, Action<GameWindow, Host, Action<string>> body) =>
+        GameInWindow.Play(level, (window, host, _, run) => body(window, host, run));
 }

@@ -30,60 +30,45 @@ public class ShopWindowTests
     public void Opening_the_shop_dragging_a_row_and_buying_a_skin_dresses_the_player()
     {
         Skip.IfNot(WindowSession.Available(out string why), "No display for the window test: " + why);
-        var store = new MemoryKeyValueStore();
-        store.SetInt(StoreKeys.ResetFlag, 0);
-        store.SetString(StoreKeys.GameData, """{"Coin":2000,"LevelIndex":1}""");
-        SingletonRegistry.Reset();
-        var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960, Seed = 7 });
-        try
+        MemoryKeyValueStore store = GameInWindow.StoreWith("""{"Coin":2000,"LevelIndex":1}""");
+        GameInWindow.Play(new GameSettings { Muted = true, Ads = "off" }, store, (window, host, _, Run) =>
         {
-            WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, window =>
-            {
-                GameApp.Install(host, new GameSettings { Muted = true, Ads = "off" }, store);
-                var driver = new WindowDriver(window, host, InterfaceProbes.For(host));
-                void Run(string script) => Assert.Equal(ScriptResult.Done, new ScriptRunner(driver).Run(ScriptParser.Parse(script)));
+            Run("until stage=Home 10\nwait 1.3\npress btnShop\nwait 0.5\npress tabSkins\nwait 0.6");
+            Save(window, host, "shop-skins");
 
-                Run("until stage=Home 10\nwait 1.3\npress btnShop\nwait 0.5\npress tabSkins\nwait 0.6");
-                Save(window, host, "shop-skins");
+            // A drag to the left along the row brings later cards in.
+            Node row = UIQuery.Require(host, "tabSkinsPage").FindDeep("Row")!;
+            ScrollRect scroll = row.GetComponent<ScrollRect>()!;
+            Rect r = UIQuery.ScreenRectOf(row)!.Value;
+            float y = r.Center.Y;
+            Run($"down {r.Right - 40:F0} {y:F0}\nmove {r.Right - 80:F0} {y:F0}\nmove {r.Right - 200:F0} {y:F0}\nmove {r.Right - 320:F0} {y:F0}\nup {r.Right - 320:F0} {y:F0}\nwait 0.3");
+            Assert.True(scroll.HorizontalNormalizedPosition > 0.05f, $"the row scrolled ({scroll.HorizontalNormalizedPosition:F2})");
+            Save(window, host, "shop-dragged");
 
-                // A drag to the left along the row brings later cards in.
-                Node row = UIQuery.Require(host, "tabSkinsPage").FindDeep("Row")!;
-                ScrollRect scroll = row.GetComponent<ScrollRect>()!;
-                Rect r = UIQuery.ScreenRectOf(row)!.Value;
-                float y = r.Center.Y;
-                Run($"down {r.Right - 40:F0} {y:F0}\nmove {r.Right - 80:F0} {y:F0}\nmove {r.Right - 200:F0} {y:F0}\nmove {r.Right - 320:F0} {y:F0}\nup {r.Right - 320:F0} {y:F0}\nwait 0.3");
-                Assert.True(scroll.HorizontalNormalizedPosition > 0.05f, $"the row scrolled ({scroll.HorizontalNormalizedPosition:F2})");
-                Save(window, host, "shop-dragged");
+            // Back to the start of the row, then buy the red guard skin (1500 coins).
+            scroll.HorizontalNormalizedPosition = 0f;
+            Run("wait 0.2");
+            Node buy = UIQuery.Require(host, "cardSkin1").FindDeep("btnBuy")!;
+            Vector2 at = UIQuery.ScreenRectOf(buy)!.Value.Center;
+            Run($"tap {at.X:F0} {at.Y:F0}\nwait 1.5");
+            GameData data = DataController.Instance!.Data;
+            Assert.Equal((1, 500), (data.SkinID, data.Coin));
+            Assert.Contains("\"SkinID\":1", store.GetString(StoreKeys.GameData), StringComparison.Ordinal);
+            Save(window, host, "shop-bought");
 
-                // Back to the start of the row, then buy the red guard skin (1500 coins).
-                scroll.HorizontalNormalizedPosition = 0f;
-                Run("wait 0.2");
-                Node buy = UIQuery.Require(host, "cardSkin1").FindDeep("btnBuy")!;
-                Vector2 at = UIQuery.ScreenRectOf(buy)!.Value.Center;
-                Run($"tap {at.X:F0} {at.Y:F0}\nwait 1.5");
-                GameData data = DataController.Instance!.Data;
-                Assert.Equal((1, 500), (data.SkinID, data.Coin));
-                Assert.Contains("\"SkinID\":1", store.GetString(StoreKeys.GameData), StringComparison.Ordinal);
-                Save(window, host, "shop-bought");
+            Run("press btnCloseShop\nwait 0.5");
+            Assert.Equal(1, Look(StageController.Instance!.MainCharacter).CurrentSkinID);
+            Save(window, host, "home-new-skin");
 
-                Run("press btnCloseShop\nwait 0.5");
-                Assert.Equal(1, Look(StageController.Instance!.MainCharacter).CurrentSkinID);
-                Save(window, host, "home-new-skin");
-
-                // The next level builds its player in the skin bought.
-                StageController first = StageController.Instance!;
-                Run("tap 270 600\nuntil stage=InGame 5");
-                first.End(true);
-                Run("until isOver=true 5\nwait 8\npress btnClaim\nwait 4\nuntil stage=Home 20\nwait 1");
-                Assert.NotSame(first, StageController.Instance);
-                Assert.Equal(1, Look(StageController.Instance!.MainCharacter).CurrentSkinID);
-                Save(window, host, "next-level-skin");
-            });
-        }
-        finally
-        {
-            SingletonRegistry.Reset();
-        }
+            // The next level builds its player in the skin bought.
+            StageController first = StageController.Instance!;
+            Run("tap 270 600\nuntil stage=InGame 5");
+            first.End(true);
+            Run("until isOver=true 5\nwait 8\npress btnClaim\nwait 4\nuntil stage=Home 20\nwait 1");
+            Assert.NotSame(first, StageController.Instance);
+            Assert.Equal(1, Look(StageController.Instance!.MainCharacter).CurrentSkinID);
+            Save(window, host, "next-level-skin");
+        });
     }
 
     private static CharacterLiveAssetController Look(IMainCharacter? player) =>
