@@ -88,26 +88,12 @@ public static class BombPassTiming
     private static string Resources()
     {
         string dir = Path.Combine(Path.GetTempPath(), "sr-bombpass-bench", Guid.NewGuid().ToString("N"));
-        Copy(ResourceStore.DefaultRoot, dir);
+        DirectoryCopy.Copy(ResourceStore.DefaultRoot, dir);
         File.WriteAllText(Path.Combine(dir, "Stage.json"), """{ "Stage": { "levelLimit": 20 }, "Levels": { "levelPrefabPath": "StageLevel/" } }""");
         File.WriteAllText(Path.Combine(dir, "StageLevel", "Level_9.json"), """
             { "GameType": "TikTakBoom", "IsNewSeason": false, "bombDuration": 10,
               "Layout": { "maps": [ { "Texture": "PixelFloors/Diamonds", "StartLocations": [[7, 13], [3, 12], [2, 6], [4, 3], [12, 12], [14, 7], [12, 5], [7, 2]], "BoardPos": [0, 0, 0] } ] } }
             """);
         return dir;
-    }
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-
-        foreach (string sub in Directory.GetDirectories(from))
-        {
-            Copy(sub, Path.Combine(to, Path.GetFileName(sub)));
-        }
     }
 }

@@ -123,22 +123,8 @@ public static class ColorSortTiming
     private static string Resources()
     {
         string root = Path.Combine(Path.GetTempPath(), "sr-coloursort-bench", Guid.NewGuid().ToString("N"));
-        Copy(Path.Combine(AppContext.BaseDirectory, "resources"), root);
+        DirectoryCopy.Copy(Path.Combine(AppContext.BaseDirectory, "resources"), root);
         File.WriteAllText(Path.Combine(root, "Stage.json"), """{ "Stage": { "levelLimit": 20 }, "Levels": { "levelPrefabPath": "StageLevel/" } }""");
         return root;
-    }
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-
-        foreach (string sub in Directory.GetDirectories(from))
-        {
-            Copy(sub, Path.Combine(to, Path.GetFileName(sub)));
-        }
     }
 }

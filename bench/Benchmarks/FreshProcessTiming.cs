@@ -68,7 +68,7 @@ public static class FreshProcessTiming
 
         string root = Path.Combine(Path.GetTempPath(), "sr-fresh", Guid.NewGuid().ToString("N"));
         string app = Path.Combine(root, "app");
-        Copy(from, app);
+        DirectoryCopy.Copy(from, app);
         string stageFile = Path.Combine(app, "resources", "Stage.json");
         int files = Directory.GetFiles(Path.Combine(app, "resources", "StageLevel"), "Level_*.json").Length;
         File.WriteAllText(stageFile, Regex.Replace(File.ReadAllText(stageFile), "\"levelLimit\": *[0-9]+", $"\"levelLimit\": {files}"));
@@ -271,20 +271,6 @@ public static class FreshProcessTiming
     {
         values.Sort();
         return values[values.Count / 2];
-    }
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-
-        foreach (string sub in Directory.GetDirectories(from))
-        {
-            Copy(sub, Path.Combine(to, Path.GetFileName(sub)));
-        }
     }
 
     private sealed record Headless(double GameSeconds, double WallSeconds, double StartTapWall, double BytesPerFrame, long WorkingSet, List<string> Slowest, string Pose);

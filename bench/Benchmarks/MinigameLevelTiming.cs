@@ -21,7 +21,7 @@ public static class MinigameLevelTiming
     public static int Run(int level, int runs)
     {
         string root = Path.Combine(Path.GetTempPath(), "sr-level-timing", Guid.NewGuid().ToString("N"));
-        Copy(Path.Combine(AppContext.BaseDirectory, "resources"), root);
+        DirectoryCopy.Copy(Path.Combine(AppContext.BaseDirectory, "resources"), root);
         string stageFile = Path.Combine(root, "Stage.json");
         File.WriteAllText(stageFile, Regex.Replace(File.ReadAllText(stageFile), "\"levelLimit\": *[0-9]+", "\"levelLimit\": 20"));
         var speedUps = new List<double>();
@@ -77,19 +77,5 @@ public static class MinigameLevelTiming
         speedUps.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {level}: median {speedUps[speedUps.Count / 2]:F0}x real time over {runs} runs"));
         return 0;
-    }
-
-    private static void Copy(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
-        }
-
-        foreach (string sub in Directory.GetDirectories(from))
-        {
-            Copy(sub, Path.Combine(to, Path.GetFileName(sub)));
-        }
     }
 }
