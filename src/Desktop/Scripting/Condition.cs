@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using SurvivalRounds.Desktop.Tracing;
 
 namespace SurvivalRounds.Desktop.Scripting;
 
@@ -20,9 +21,13 @@ internal sealed class Condition
     {
         Source = source;
         this.alternatives = alternatives;
+        Fields = new TraceFieldSet(alternatives.Select(t => t.Path.Split('.')[0]));
     }
 
     public string Source { get; }
+
+    /// <summary>The record's top-level fields the condition reads (each path's first step): all it needs built.</summary>
+    public TraceFieldSet Fields { get; }
 
     /// <summary>Parses a condition; a malformed one throws <see cref="FormatException"/> saying why.</summary>
     public static Condition Parse(string text)

@@ -75,16 +75,13 @@ internal sealed class ScriptRunner
             case ScriptCommandKind.WaitFor:
                 return WaitForCondition(c);
             case ScriptCommandKind.Expect:
-                using (JsonDocument record = driver.Records.CurrentDocument())
+                if (Holds(c.Condition!))
                 {
-                    if (c.Condition!.Evaluate(record.RootElement))
-                    {
-                        return null;
-                    }
-
-                    Log.Error($"{Where(c)}: expected {c.Text}, but {c.Condition.Describe(record.RootElement)}.");
-                    return ScriptResult.ExpectationFailed;
+                    return null;
                 }
+
+                Log.Error($"{Where(c)}: expected {c.Text}, but {Describe(c.Condition!)}.");
+                return ScriptResult.ExpectationFailed;
 
             case ScriptCommandKind.Screenshot:
                 if (!driver.CanScreenshot)
@@ -150,23 +147,20 @@ internal sealed class ScriptRunner
         double end = driver.Host.Clock.RealTimeAsDouble + c.Seconds;
         while (true)
         {
-            using (JsonDocument record = driver.Records.CurrentDocument())
+            if (Holds(c.Condition!))
             {
-                if (c.Condition!.Evaluate(record.RootElement))
+                return null;
+            }
+
+            if (driver.Host.Clock.RealTimeAsDouble >= end - 1e-9)
+            {
+                if (c.Kind == ScriptCommandKind.WaitFor)
                 {
                     return null;
                 }
 
-                if (driver.Host.Clock.RealTimeAsDouble >= end - 1e-9)
-                {
-                    if (c.Kind == ScriptCommandKind.WaitFor)
-                    {
-                        return null;
-                    }
-
-                    Log.Error($"{Where(c)}: {c.Text} did not hold within {c.Seconds} s ({c.Condition.Describe(record.RootElement)}).");
-                    return ScriptResult.NotReached;
-                }
+                Log.Error($"{Where(c)}: {c.Text} did not hold within {c.Seconds} s ({Describe(c.Condition!)}).");
+                return ScriptResult.NotReached;
             }
 
             if (!driver.Step())
@@ -174,6 +168,20 @@ internal sealed class ScriptRunner
                 return Closed(c);
             }
         }
+    }
+
+    /// <summary>The condition on this frame's record, built only as far as the condition's fields need.</summary>
+    private bool Holds(Condition condition)
+    {
+        using JsonDocument record = JsonDocument.Parse(driver.Records.Current(condition.Fields));
+        return condition.Evaluate(record.RootElement);
+    }
+
+    /// <summary>What the condition's fields read in this frame's full record (once, for a failure message).</summary>
+    private string Describe(Condition condition)
+    {
+        using JsonDocument record = driver.Records.CurrentDocument();
+        return condition.Describe(record.RootElement);
     }
 
     private bool Tap(Vector2 point)

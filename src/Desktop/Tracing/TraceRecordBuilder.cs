@@ -17,8 +17,21 @@ internal sealed class TraceRecordBuilder
     private readonly IInterfaceProbe? probe;
     private readonly ArrayBufferWriter<byte> buffer = new(4096);
     private readonly List<InterfaceElement> elements = [];
+    private readonly ArrayBufferWriter<byte> partial = new(1024);
+#if DEBUG
+    private readonly List<(ITraceSource Source, long Start)> sourceStarts = [];
+#endif
     private Utf8JsonWriter? writer;
+    private Utf8JsonWriter? partialWriter;
+    private TraceFieldSet? partialFor;
     private bool built;
+
+    /// <summary>The names of the fields the host writes itself, ahead of the trace sources'.</summary>
+    public static readonly IReadOnlyCollection<string> HostFields =
+    [
+        "frame", "time", "realTime", "wallTime", "allocatedBytes", "jitTime", "gcPause", "timeScale", "scene",
+        "screenWidth", "screenHeight", "ui",
+    ];
 
     public TraceRecordBuilder(Host host, IInterfaceProbe? probe)
     {
@@ -35,7 +48,7 @@ internal sealed class TraceRecordBuilder
     /// </summary>
     public Func<double>? WallTime { get; set; }
 
-    /// <summary>The active interface elements seen by the last build.</summary>
+    /// <summary>The active interface elements seen by the last build that wrote "ui" (every full build does).</summary>
     public IReadOnlyList<InterfaceElement> Elements => elements;
 
     /// <summary>
@@ -45,8 +58,48 @@ internal sealed class TraceRecordBuilder
     /// </summary>
     public ReadOnlyMemory<byte> Current() => built ? buffer.WrittenMemory : Build();
 
-    /// <summary>The game may have changed (a frame ran, a script command begins): the next <see cref="Current"/> builds afresh.</summary>
-    public void Invalidate() => built = false;
+    /// <summary>
+    /// The record for a reader that needs only <paramref name="fields"/>: the full record when
+    /// it has been built since the last <see cref="Invalidate"/>, else one holding just the host
+    /// fields of those names and the trace sources that may write them (see
+    /// <see cref="TraceFieldSet"/>), so each of those fields reads as in the full record. Built
+    /// once per set (or per larger set) between invalidations; valid until the next partial build.
+    /// </summary>
+    public ReadOnlyMemory<byte> Current(TraceFieldSet fields)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        if (built)
+        {
+            return buffer.WrittenMemory;
+        }
+
+        if (partialFor is { } last && last.Covers(fields))
+        {
+            return partial.WrittenMemory;
+        }
+
+        partialFor = null;
+        partial.Clear();
+        if (partialWriter is null)
+        {
+            partialWriter = new Utf8JsonWriter(partial);
+        }
+        else
+        {
+            partialWriter.Reset(partial);
+        }
+
+        Write(partialWriter, fields);
+        partialFor = fields;
+        return partial.WrittenMemory;
+    }
+
+    /// <summary>The game may have changed (a frame ran, a script command begins): the next <see cref="Current()"/> builds afresh.</summary>
+    public void Invalidate()
+    {
+        built = false;
+        partialFor = null;
+    }
 
     /// <summary>The record as UTF-8 JSON, valid until the next build.</summary>
     public ReadOnlyMemory<byte> Build()
@@ -62,66 +115,17 @@ internal sealed class TraceRecordBuilder
             writer.Reset(buffer);
         }
 
-        elements.Clear();
-        probe?.Collect(elements);
-
-        Utf8JsonWriter w = writer;
-        w.WriteStartObject();
-        w.WriteNumber("frame", host.Clock.FrameCount);
-        w.WriteNumber("time", Round(host.Clock.TimeAsDouble));
-        w.WriteNumber("realTime", Round(host.Clock.RealTimeAsDouble));
-        if (WallTime is { } wall)
-        {
-            w.WriteNumber("wallTime", Math.Round(wall(), 6));
-            w.WriteNumber("allocatedBytes", GC.GetAllocatedBytesForCurrentThread());
-            w.WriteNumber("jitTime", Math.Round(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds, 6));
-            w.WriteNumber("gcPause", Math.Round(GC.GetTotalPauseDuration().TotalSeconds, 6));
-        }
-        w.WriteNumber("timeScale", host.Clock.TimeScale);
-        w.WriteString("scene", host.Scenes.ActiveName);
-        w.WriteNumber("screenWidth", host.ScreenWidth);
-        w.WriteNumber("screenHeight", host.ScreenHeight);
-        w.WriteStartArray("ui");
-        foreach (InterfaceElement e in elements)
-        {
-            w.WriteStartObject();
-            w.WriteString("name", e.Name);
-            w.WriteNumber("x", Round(e.X));
-            w.WriteNumber("y", Round(e.Y));
-            w.WriteNumber("w", Round(e.Width));
-            w.WriteNumber("h", Round(e.Height));
-            w.WriteEndObject();
-        }
-
-        w.WriteEndArray();
-        foreach (ITraceSource source in host.TraceSources)
-        {
-            int depth = w.CurrentDepth;
-            try
-            {
-                source.WriteTrace(w);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                Log.Error($"Trace source {source.GetType().Name} failed: {e.Message}");
-            }
-
-            if (w.CurrentDepth != depth)
-            {
-                // A source that left an object open would corrupt every line after it.
-                throw new InvalidOperationException($"Trace source {source.GetType().Name} left {w.CurrentDepth - depth} JSON container(s) open.");
-            }
-        }
-
-        w.WriteEndObject();
-        w.Flush();
+        Write(writer, null);
+#if DEBUG
+        CheckDeclaredFields(buffer.WrittenSpan);
+#endif
         built = true;
         return buffer.WrittenMemory;
     }
 
     public JsonDocument BuildDocument() => JsonDocument.Parse(Build());
 
-    /// <summary><see cref="Current"/> as a document.</summary>
+    /// <summary><see cref="Current()"/> as a document.</summary>
     public JsonDocument CurrentDocument() => JsonDocument.Parse(Current());
 
     /// <summary>
@@ -152,4 +156,162 @@ internal sealed class TraceRecordBuilder
     }
 
     private static double Round(double v) => Math.Round(v, 3);
+
+    /// <summary>Writes the record: every field when <paramref name="fields"/> is null, else only what those fields need.</summary>
+    private void Write(Utf8JsonWriter w, TraceFieldSet? fields)
+    {
+        bool ui = fields is null || fields.Contains("ui");
+        if (ui)
+        {
+            elements.Clear();
+            probe?.Collect(elements);
+        }
+
+        w.WriteStartObject();
+        if (Wants(fields, "frame"))
+        {
+            w.WriteNumber("frame", host.Clock.FrameCount);
+        }
+
+        if (Wants(fields, "time"))
+        {
+            w.WriteNumber("time", Round(host.Clock.TimeAsDouble));
+        }
+
+        if (Wants(fields, "realTime"))
+        {
+            w.WriteNumber("realTime", Round(host.Clock.RealTimeAsDouble));
+        }
+
+        if (WallTime is { } wall)
+        {
+            if (Wants(fields, "wallTime"))
+            {
+                w.WriteNumber("wallTime", Math.Round(wall(), 6));
+            }
+
+            if (Wants(fields, "allocatedBytes"))
+            {
+                w.WriteNumber("allocatedBytes", GC.GetAllocatedBytesForCurrentThread());
+            }
+
+            if (Wants(fields, "jitTime"))
+            {
+                w.WriteNumber("jitTime", Math.Round(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds, 6));
+            }
+
+            if (Wants(fields, "gcPause"))
+            {
+                w.WriteNumber("gcPause", Math.Round(GC.GetTotalPauseDuration().TotalSeconds, 6));
+            }
+        }
+
+        if (Wants(fields, "timeScale"))
+        {
+            w.WriteNumber("timeScale", host.Clock.TimeScale);
+        }
+
+        if (Wants(fields, "scene"))
+        {
+            w.WriteString("scene", host.Scenes.ActiveName);
+        }
+
+        if (Wants(fields, "screenWidth"))
+        {
+            w.WriteNumber("screenWidth", host.ScreenWidth);
+        }
+
+        if (Wants(fields, "screenHeight"))
+        {
+            w.WriteNumber("screenHeight", host.ScreenHeight);
+        }
+
+        if (ui)
+        {
+            w.WriteStartArray("ui");
+            foreach (InterfaceElement e in elements)
+            {
+                w.WriteStartObject();
+                w.WriteString("name", e.Name);
+                w.WriteNumber("x", Round(e.X));
+                w.WriteNumber("y", Round(e.Y));
+                w.WriteNumber("w", Round(e.Width));
+                w.WriteNumber("h", Round(e.Height));
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+        }
+
+#if DEBUG
+        sourceStarts.Clear();
+#endif
+        foreach (ITraceSource source in host.TraceSources)
+        {
+            if (fields is not null && !fields.Needs(source))
+            {
+                continue;
+            }
+
+#if DEBUG
+            sourceStarts.Add((source, w.BytesCommitted + w.BytesPending));
+#endif
+            int depth = w.CurrentDepth;
+            try
+            {
+                source.WriteTrace(w);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"Trace source {source.GetType().Name} failed: {e.Message}");
+            }
+
+            if (w.CurrentDepth != depth)
+            {
+                // A source that left an object open would corrupt every line after it.
+                throw new InvalidOperationException($"Trace source {source.GetType().Name} left {w.CurrentDepth - depth} JSON container(s) open.");
+            }
+        }
+
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    private static bool Wants(TraceFieldSet? fields, string name) => fields is null || fields.Contains(name);
+
+#if DEBUG
+    /// <summary>
+    /// A source that writes a top-level name it does not list would be left out of a partial
+    /// record that needs the name, and a condition would read it as missing: fail at once instead.
+    /// </summary>
+    private void CheckDeclaredFields(ReadOnlySpan<byte> record)
+    {
+        var reader = new Utf8JsonReader(record);
+        while (reader.Read())
+        {
+            if (reader.CurrentDepth != 1 || reader.TokenType != JsonTokenType.PropertyName)
+            {
+                continue;
+            }
+
+            ITraceSource? owner = null;
+            foreach ((ITraceSource source, long start) in sourceStarts)
+            {
+                if (start <= reader.TokenStartIndex)
+                {
+                    owner = source;
+                }
+            }
+
+            string name = reader.GetString()!;
+            if (owner is null ? !HostFields.Contains(name) : owner.TraceFields is { } declared && !declared.Contains(name))
+            {
+                throw new InvalidOperationException($"Trace field '{name}' was written by {owner?.GetType().Name ?? "the host"}, which does not list it.");
+            }
+
+            reader.Read();
+            reader.TrySkip();
+        }
+    }
+#endif
 }

@@ -14,6 +14,7 @@ namespace SurvivalRounds.Desktop.Tracing;
 internal sealed class TraceWriter : IDisposable
 {
     private static readonly byte[] NewLine = [(byte)'\n'];
+    private static readonly TraceFieldSet StageField = new(["stage"]);
 
     private readonly Host host;
     private readonly TraceRecordBuilder builder;
@@ -59,14 +60,15 @@ internal sealed class TraceWriter : IDisposable
             return;
         }
 
-        ReadOnlyMemory<byte> record = builder.Current();
+        // A line due anyway needs the full record; otherwise only "stage" decides, and the
+        // full record is built only when it changed.
         string scene = host.Scenes.ActiveName;
-        bool stageChanged = StageChanged(record.Span);
-        bool changed = LinesWritten == 0 || scene != lastScene || stageChanged;
+        bool due = LinesWritten == 0 || scene != lastScene || host.Clock.FrameCount % every == 0;
         lastScene = scene;
-        if (changed || host.Clock.FrameCount % every == 0)
+        ReadOnlyMemory<byte> record = due ? builder.Current() : builder.Current(StageField);
+        if (StageChanged(record.Span) || due)
         {
-            Write(record);
+            Write(due ? record : builder.Current());
         }
     }
 

@@ -9,4 +9,13 @@ namespace SurvivalRounds.Engine.Diagnostics;
 public interface ITraceSource
 {
     void WriteTrace(Utf8JsonWriter writer);
+
+    /// <summary>
+    /// Every top-level name this source may write, on any frame: a field written only on some
+    /// frames (only while a level is live, only with a doll) is listed all the same. A reader
+    /// that needs only a few fields (a script condition, the trace's stage check) runs just the
+    /// sources that list one of them; a source that lists nothing (null) runs for every reader.
+    /// Debug builds check each full record against the lists.
+    /// </summary>
+    IReadOnlyCollection<string>? TraceFields => null;
 }

@@ -11,6 +11,10 @@ namespace SurvivalRounds.Characters;
 /// </summary>
 public sealed class CharacterTrace : ITraceSource
 {
+    private static readonly string[] Fields = ["contestants", "dollFacing"];
+
+    public IReadOnlyCollection<string> TraceFields => Fields;
+
     private static readonly string[] StateNames = Enum.GetNames<CharacterState>();
 
     private readonly int[] counts = new int[StateNames.Length];

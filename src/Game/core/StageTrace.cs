@@ -12,6 +12,15 @@ namespace SurvivalRounds.Core;
 /// </summary>
 public sealed class StageTrace : ITraceSource
 {
+    private static readonly string[] Fields =
+    [
+        "levelKind", "levelVariant", "phase", "result", "seed", "errors", "stage", "level", "season",
+        "coins", "isOver", "levelReady", "replayCount", "replayingLevel", "levelIndex",
+        "levelCycleCount", "banner", "save", "player"
+    ];
+
+    public IReadOnlyCollection<string> TraceFields => Fields;
+
     private readonly int seed;
 
     public StageTrace(int seed = 0)

@@ -13,6 +13,10 @@ namespace SurvivalRounds.Services;
 /// </summary>
 public sealed class ServicesTraceSource : ITraceSource
 {
+    private static readonly string[] Fields = ["ad", "events", "haptics"];
+
+    public IReadOnlyCollection<string> TraceFields => Fields;
+
     private readonly LocalAdNetwork? network;
     private readonly EventHub events;
 

@@ -7,6 +7,10 @@ namespace SurvivalRounds.Minigames.BombPass;
 /// <summary>The bomb pass fields of each trace line: the bomb clock, its holder, who is alive, the floor left, the death count.</summary>
 public sealed class BombPassTrace : ITraceSource
 {
+    private static readonly string[] Fields = ["bombClock", "holder", "alive", "tilesLeft", "deaths"];
+
+    public IReadOnlyCollection<string> TraceFields => Fields;
+
     public void WriteTrace(Utf8JsonWriter writer)
     {
         if (LevelController.Instance?.Level is not TikTakBoom level || !level.Exists)

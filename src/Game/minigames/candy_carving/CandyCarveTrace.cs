@@ -7,6 +7,10 @@ namespace SurvivalRounds.Minigames.CandyCarving;
 /// <summary>The candy carving fields of each trace line: ring pieces left, the clock, and the box chosen (-1 before).</summary>
 public sealed class CandyCarveTrace : ITraceSource
 {
+    private static readonly string[] Fields = ["ringLeft", "clock", "chosenBox", "candy"];
+
+    public IReadOnlyCollection<string> TraceFields => Fields;
+
     public void WriteTrace(Utf8JsonWriter writer)
     {
         if (LevelController.Instance?.Level is not CandyCarve level || !level.Exists)

@@ -11,6 +11,10 @@ namespace SurvivalRounds.Minigames.ColourSort;
 /// </summary>
 public sealed class ColorSortTrace : ITraceSource
 {
+    private static readonly string[] Fields = ["clock", "selected", "revivePanel", "containers"];
+
+    public IReadOnlyCollection<string> TraceFields => Fields;
+
     public void WriteTrace(Utf8JsonWriter writer)
     {
         if (LevelController.Instance?.Level is not ColorSort level || !level.Exists)

@@ -10,6 +10,10 @@ namespace SurvivalRounds.Minigames.CupsAndBalls;
 /// </summary>
 public sealed class CupsAndBallsTrace : ITraceSource
 {
+    private static readonly string[] Fields = ["variant", "shuffleStep", "canPick", "cups", "revivePanel"];
+
+    public IReadOnlyCollection<string> TraceFields => Fields;
+
     public void WriteTrace(Utf8JsonWriter writer)
     {
         if (LevelController.Instance?.Level is not CupsAndBalls level || !level.Exists || level.shellGame is not { } game)

@@ -7,6 +7,10 @@ namespace SurvivalRounds.Minigames.DdakjiLevel;
 /// <summary>The ddakji fields of each trace line: whose turn, the score, the aim and the slap meter.</summary>
 public sealed class DdakjiTrace : ITraceSource
 {
+    private static readonly string[] Fields = ["turn", "winCount", "playerWinCount", "aiming", "slapMeter"];
+
+    public IReadOnlyCollection<string> TraceFields => Fields;
+
     public void WriteTrace(Utf8JsonWriter writer)
     {
         if (LevelController.Instance?.Level is not Ddakji level || !level.Exists)

@@ -8,6 +8,13 @@ namespace SurvivalRounds.Minigames.GlassBridge;
 /// <summary>The glass bridge fields of each trace line, written while a glass bridge level is live.</summary>
 public sealed class GlassBridgeTrace : ITraceSource
 {
+    private static readonly string[] Fields =
+    [
+        "stepIndex", "bridgeLength", "revealed", "aiCrossed", "aiFallen", "hintButton", "revivePanel"
+    ];
+
+    public IReadOnlyCollection<string> TraceFields => Fields;
+
     public void WriteTrace(Utf8JsonWriter writer)
     {
         if (LevelController.Instance?.Level is not GlassBridge level || !level.Exists)

@@ -8,6 +8,14 @@ namespace SurvivalRounds.Minigames.RedLight;
 /// <summary>The red light fields of each trace line, written while a red light level is live.</summary>
 public sealed class RedLightTrace : ITraceSource
 {
+    private static readonly string[] Fields =
+    [
+        "isRedLight", "light", "clock", "phaseDuration", "ai", "finishDistance", "revivePanel",
+        "skipRevive"
+    ];
+
+    public IReadOnlyCollection<string> TraceFields => Fields;
+
     private readonly int[] aiCounts = new int[Enum.GetValues<CharacterState>().Length];
 
     public void WriteTrace(Utf8JsonWriter writer)

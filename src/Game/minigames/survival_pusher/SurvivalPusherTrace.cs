@@ -7,6 +7,14 @@ namespace SurvivalRounds.Minigames.SurvivalPusher;
 /// <summary>The survival pusher's fields of each trace line, written while such a level is live.</summary>
 public sealed class SurvivalPusherTrace : ITraceSource
 {
+    private static readonly string[] Fields =
+    [
+        "clock", "deaths", "aiAlive", "finalRound", "playerHp", "eliteHp", "meter", "timeScale",
+        "weapon"
+    ];
+
+    public IReadOnlyCollection<string> TraceFields => Fields;
+
     public void WriteTrace(Utf8JsonWriter writer)
     {
         if (LevelController.Instance?.Level is not SurvivalPusher level || !level.Exists)

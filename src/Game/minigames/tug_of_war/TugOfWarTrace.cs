@@ -7,6 +7,10 @@ namespace SurvivalRounds.Minigames.Tug;
 /// <summary>The tug of war fields of each trace line: where the rope stands, the pointer and the green window.</summary>
 public sealed class TugOfWarTrace : ITraceSource
 {
+    private static readonly string[] Fields = ["tugZ", "pointer", "green"];
+
+    public IReadOnlyCollection<string> TraceFields => Fields;
+
     public void WriteTrace(Utf8JsonWriter writer)
     {
         if (LevelController.Instance?.Level is not TugOfWar level || !level.Exists)
