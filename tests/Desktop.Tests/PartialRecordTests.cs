@@ -163,14 +163,18 @@ public sealed class PartialRecordTests
         var trace = new TraceWriter(driver.Host, driver.Records, stream, every: 4);
         driver.Trace = trace;
 
-        // The stage turns InGame on frame 3; lines on 1 (the first), 3 (the change), 4 and 8.
-        Assert.Equal(ScriptResult.Done, new ScriptRunner(driver).Run(ScriptParser.Parse("frames 9\nuntil heavy.0>=5 1")));
+        // The stage turns InGame on frame 3: lines on 1 (the first), 3 (the change), 4, 8 and 12,
+        // where the until holds.
+        Assert.Equal(ScriptResult.Done, new ScriptRunner(driver).Run(ScriptParser.Parse("frames 9\nuntil stage=Done|frame>=12 1")));
 
         string[] lines = System.Text.Encoding.UTF8.GetString(stream.ToArray()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal([1, 3, 4, 8], lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("frame").GetInt32()));
-        Assert.Equal(6 + lines.Length, f.Stage.Runs); // the stage alone on the six frames not written, and in each line
+        Assert.Equal([1, 3, 4, 8, 12], lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("frame").GetInt32()));
         Assert.Equal(lines.Length, f.Level.Runs);
-        Assert.Equal(lines.Length + 1, f.Late.Runs); // the until's one check, on frame 9
+        Assert.Equal(lines.Length, f.Late.Runs);
+
+        // The stage source: in each line, alone on frames 2, 3, 5, 6, 7 and 9 for the stage check,
+        // once for the until's first look on frame 9, and on frames 10 and 11 once for both readers.
+        Assert.Equal(lines.Length + 6 + 1 + 2, f.Stage.Runs);
     }
 
 #if DEBUG

@@ -144,6 +144,20 @@ internal sealed class ScriptRunner
 
     private int? WaitForCondition(ScriptCommand c)
     {
+        // The trace's stage check, if any, builds the condition's fields along with its own.
+        driver.Records.Watched = c.Condition!.Fields;
+        try
+        {
+            return WaitFor(c);
+        }
+        finally
+        {
+            driver.Records.Watched = null;
+        }
+    }
+
+    private int? WaitFor(ScriptCommand c)
+    {
         double end = driver.Host.Clock.RealTimeAsDouble + c.Seconds;
         while (true)
         {

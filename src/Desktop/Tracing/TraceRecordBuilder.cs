@@ -24,6 +24,7 @@ internal sealed class TraceRecordBuilder
     private Utf8JsonWriter? writer;
     private Utf8JsonWriter? partialWriter;
     private TraceFieldSet? partialFor;
+    private (TraceFieldSet A, TraceFieldSet B, TraceFieldSet Both)? union;
     private bool built;
 
     /// <summary>The names of the fields the host writes itself, ahead of the trace sources'.</summary>
@@ -78,6 +79,11 @@ internal sealed class TraceRecordBuilder
             return partial.WrittenMemory;
         }
 
+        if (Watched is { } watched && !fields.Covers(watched))
+        {
+            fields = watched.Covers(fields) ? watched : Union(fields, watched);
+        }
+
         partialFor = null;
         partial.Clear();
         if (partialWriter is null)
@@ -93,6 +99,12 @@ internal sealed class TraceRecordBuilder
         partialFor = fields;
         return partial.WrittenMemory;
     }
+
+    /// <summary>
+    /// Fields a reader will ask for after each frame (the condition a script waits on): a partial
+    /// build for other fields (the trace's stage check) includes them, so one build serves both.
+    /// </summary>
+    public TraceFieldSet? Watched { get; set; }
 
     /// <summary>The game may have changed (a frame ran, a script command begins): the next <see cref="Current()"/> builds afresh.</summary>
     public void Invalidate()
@@ -275,6 +287,16 @@ internal sealed class TraceRecordBuilder
 
         w.WriteEndObject();
         w.Flush();
+    }
+
+    private TraceFieldSet Union(TraceFieldSet a, TraceFieldSet b)
+    {
+        if (union is not { } u || !ReferenceEquals(u.A, a) || !ReferenceEquals(u.B, b))
+        {
+            union = u = (a, b, new TraceFieldSet(a.Names.Concat(b.Names)));
+        }
+
+        return u.Both;
     }
 
     private static bool Wants(TraceFieldSet? fields, string name) => fields is null || fields.Contains(name);
