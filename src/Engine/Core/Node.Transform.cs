@@ -7,6 +7,7 @@ namespace SurvivalRounds.Engine.Core;
 public sealed partial class Node
 {
     private static long sceneMoves;
+    private static long parentChanges;
 
     public Vector3 LocalPosition
     {
@@ -197,6 +198,9 @@ public sealed partial class Node
 
     /// <summary>Goes up whenever a node moves to another scene (physics then hands its bodies over).</summary>
     internal static long SceneMoves => Interlocked.Read(ref sceneMoves);
+
+    /// <summary>Goes up whenever any node is given another parent: "is under" answers may have changed.</summary>
+    internal static long ParentChanges => Interlocked.Read(ref parentChanges);
 
     private void MarkWorldDirty() => MarkWorldDirtyTree();
 

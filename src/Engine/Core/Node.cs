@@ -244,6 +244,7 @@ public sealed partial class Node
 
         parent?.children.Remove(this);
         parent = target;
+        Interlocked.Increment(ref parentChanges);
         target.children.Add(this);
         if (target.scene != scene)
         {
@@ -329,6 +330,7 @@ public sealed partial class Node
         parent?.children.Remove(this);
         MoveToScene(target);
         parent = target.Root;
+        Interlocked.Increment(ref parentChanges);
         target.Root!.children.Add(this);
         MarkWorldDirty();
     }

@@ -112,10 +112,11 @@ public sealed class CharacterController : Collider
         {
             region = RestRegion(c, r, half, skin, motion.Y);
             if (rest.Matches(World, c, motion, r, length, skin, cosSlope, Node.Layer)
-                && !World.ChangedSince(rest.Seen, region, Node))
+                && !World.ChangedSince(rest.Seen, rest.ScanFrom, region, Node))
             {
                 // Pressed down again from the same spot, and nothing solid came, went or moved
                 // near it: the casts would find what they found last time, so it stays put.
+                rest = rest.QuietUpTo(seen);
                 Finish(start, offset, start, rest.Flags, rest.Grounded);
                 return rest.Flags;
             }

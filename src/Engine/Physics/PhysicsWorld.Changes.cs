@@ -28,16 +28,20 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// True when a logged change since <paramref name="since"/> touches <paramref name="region"/>,
-    /// not counting the shapes at or under <paramref name="self"/>.
+    /// not counting the shapes at or under <paramref name="self"/>. A reader that already asked
+    /// about the same region and found nothing up to <paramref name="checkedTo"/> (with no node
+    /// given a new parent since, which could turn a change of its own into someone else's) passes
+    /// that count, and only the changes after it are looked at; the log still answers true once
+    /// more than its capacity has passed since <paramref name="since"/>, as it did unasked.
     /// </summary>
-    internal bool ChangedSince(long since, in JBoundingBox region, Node self)
+    internal bool ChangedSince(long since, long checkedTo, in JBoundingBox region, Node self)
     {
         if (changeCount - since > ChangeCapacity)
         {
             return true;
         }
 
-        for (long i = since; i < changeCount; i++)
+        for (long i = Math.Max(since, checkedTo); i < changeCount; i++)
         {
             int k = (int)(i % ChangeCapacity);
             if (!BoxesTouch(changeBoxes[k], region))

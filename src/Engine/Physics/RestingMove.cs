@@ -22,6 +22,18 @@ internal readonly record struct RestingMove(
 {
     private long FilterEpoch { get; init; } = World?.FilterEpoch ?? -1;
 
+    /// <summary>The world's change count up to which the log was found quiet around this spot.</summary>
+    private long Checked { get; init; } = Seen;
+
+    /// <summary><see cref="Core.Node.ParentChanges"/> when <see cref="Checked"/> was taken.</summary>
+    private long Parents { get; init; } = Core.Node.ParentChanges;
+
+    /// <summary>Where the next look at the log starts: after what was already found quiet, unless parents changed since.</summary>
+    public long ScanFrom => Parents == Core.Node.ParentChanges ? Checked : Seen;
+
+    /// <summary>The same rest with the log found quiet up to <paramref name="count"/>.</summary>
+    public RestingMove QuietUpTo(long count) => this with { Checked = count, Parents = Core.Node.ParentChanges };
+
     public bool Matches(PhysicsWorld world, Vector3 center, Vector3 motion, float radius, float length, float skin, float cosSlope, int layer) =>
         World == world && FilterEpoch == world.FilterEpoch && Center == center && Motion == motion
         && Radius == radius && Length == length && Skin == skin && CosSlope == cosSlope && Layer == layer;

@@ -21,7 +21,6 @@ public sealed class BlobShadow : Behaviour
     public const float SurfaceLift = 0.02f;
 
     private static int catchMask;
-    private static readonly List<RaycastHit> Hits = [];
 
     private Vector3 castFrom = new(float.NaN);
 
@@ -76,25 +75,14 @@ public sealed class BlobShadow : Behaviour
         }
 
         float reach = RayLift + RestHeight + FadeHeight;
-        int count = PhysicsWorld.Of(Node).RaycastAll(p + (Vector3.UnitY * RayLift), -Vector3.UnitY, Hits, reach, catchMask, QueryTriggers.Ignore);
-        int found = -1;
-        for (int i = 0; i < count && found < 0; i++)
-        {
-            Node owner = Hits[i].Collider.Node;
-            if (owner != Node && !owner.IsChildOf(Node))
-            {
-                found = i;
-            }
-        }
-
-        if (found < 0)
+        // The nearest surface that is not the owner's own: the tree search stops looking past it.
+        if (!PhysicsWorld.Of(Node).RaycastIgnoring(Node, p + (Vector3.UnitY * RayLift), -Vector3.UnitY, out RaycastHit hit, reach, catchMask))
         {
             HasGround = false;
             CurrentAlpha = 0f;
             return;
         }
 
-        RaycastHit hit = Hits[found];
         float height = MathF.Max(0f, hit.Distance - RayLift - RestHeight);
         float k = Math.Clamp(height / MathF.Max(FadeHeight, 0.01f), 0f, 1f);
         HasGround = true;

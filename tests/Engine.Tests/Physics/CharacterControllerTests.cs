@@ -172,6 +172,7 @@ public class CharacterControllerTests
     [InlineData("layer rules")]
     [InlineData("layer of the table")]
     [InlineData("box dropped into it")]
+    [InlineData("box it held let go")]
     public void A_character_standing_still_notices_a_change_to_what_it_stands_on(string change)
     {
         // Standing presses repeat the same move from the same spot, which the controller may
@@ -204,11 +205,26 @@ public class CharacterControllerTests
             case "box dropped into it":
                 f.Box("Crate", new Vector3(0.5f, 1.5f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
                 break;
+            case "box it held let go":
+                // A box of its own, moved inside it, is not in its way; let go, the same box is.
+                var held = new Node("Held", player) { LocalPosition = new Vector3(0.5f, 0.6f, 0f) };
+                held.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 0.6f, 0.6f) });
+                Walk(cc, Vector3.Zero, 2);
+                held.LocalPosition = new Vector3(0.4f, 0.5f, 0f);
+                Walk(cc, Vector3.Zero, 2);
+                Assert.Equal(still, player.Position);
+                held.SetParent(null);
+                break;
         }
 
         Walk(cc, Vector3.Zero, 1);
 
         Assert.NotEqual(still, player.Position);
+        if (change == "box it held let go")
+        {
+            return;
+        }
+
         if (change != "box dropped into it")
         {
             Walk(cc, Vector3.Zero, 10);
