@@ -221,15 +221,21 @@ public static class FreshProcessTiming
 
     private static ProcessStartInfo Start(string app, int? cpu, Dictionary<string, string> env, params string[] args)
     {
-        var start = new ProcessStartInfo(cpu is null ? "dotnet" : "taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // A build runs as "dotnet SurvivalRounds.dll"; a native publish (no .dll) is its own program.
+        string assembly = Path.Combine(app, "SurvivalRounds.dll");
+        string program = File.Exists(assembly) ? "dotnet" : Path.Combine(app, "SurvivalRounds");
+        var start = new ProcessStartInfo(cpu is null ? program : "taskset") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (cpu is { } c)
         {
             start.ArgumentList.Add("-c");
             start.ArgumentList.Add(c.ToString(CultureInfo.InvariantCulture));
-            start.ArgumentList.Add("dotnet");
+            start.ArgumentList.Add(program);
         }
 
-        start.ArgumentList.Add(Path.Combine(app, "SurvivalRounds.dll"));
+        if (File.Exists(assembly))
+        {
+            start.ArgumentList.Add(assembly);
+        }
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);

@@ -16,9 +16,17 @@ internal static class JitWarmUp
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
-    /// <summary>Starts compiling <paramref name="assemblies"/> at low priority; the thread ends by itself.</summary>
-    public static Thread Start(IReadOnlyList<Assembly> assemblies)
+    /// <summary>
+    /// Starts compiling <paramref name="assemblies"/> at low priority; the thread ends by itself.
+    /// The native game (compiled whole ahead of time) has nothing to compile: no thread, null.
+    /// </summary>
+    public static Thread? Start(IReadOnlyList<Assembly> assemblies)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled)
+        {
+            return null;
+        }
+
         var thread = new Thread(() => Run(assemblies))
         {
             IsBackground = true,

@@ -170,8 +170,10 @@ public static class StageSceneBuilder
         var medal = new Node("Medallion", note) { LocalScale = new Vector3(0.15f, NoteSize.Y * 0.65f, 0.15f) };
         medal.AddComponent(new MeshRenderer(PrimitiveKind.Cylinder, NotePaper));
         // The contact box is a little thicker than the paper: a thin box hitting the floor at speed sinks into it.
-        note.AddComponent(new BoxCollider { Size = NoteSize with { Y = 0.07f } });
-        note.AddComponent(new Rigidbody { Mass = 3f, Drag = 1f, AngularDrag = 0.5f, ContinuousCollision = true });
+        const float contactThickness = 0.07f;
+        note.AddComponent(new BoxCollider { Size = NoteSize with { Y = contactThickness } });
+        Rigidbody body = note.AddComponent(new Rigidbody { Mass = 3f, Drag = 1f, AngularDrag = 0.5f, ContinuousCollision = true });
+        note.AddComponent(new FastBodySweep { body = body, thickness = contactThickness });
         return note;
     }
 

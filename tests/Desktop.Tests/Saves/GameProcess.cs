@@ -64,6 +64,9 @@ internal sealed partial class GameProcess : IDisposable
     public static GameProcess StartWithDefaultSignals(params string[] arguments) =>
         new("env", ["--default-signal=INT,TERM,HUP", "dotnet", ProgramPath, .. arguments]);
 
+    /// <summary>Another build of the game, a program of its own (the native game).</summary>
+    public static GameProcess StartProgram(string program, params string[] arguments) => new(program, arguments);
+
     /// <summary>As <see cref="Start"/>, for the many short runs of a kill test: the runtime spends less on each.</summary>
     public static GameProcess StartLean(params string[] arguments) => new("dotnet", [ProgramPath, .. arguments], lean: true);
 
