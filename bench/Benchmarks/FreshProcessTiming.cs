@@ -18,8 +18,11 @@ namespace SurvivalRounds.Benchmarks;
 /// Options: <c>runs</c> (default 5), <c>--cpu N</c> (pin every process to one CPU with taskset,
 /// which also makes the runtime see one CPU), <c>--env NAME=VALUE</c> (runtime settings to try,
 /// repeatable), <c>--window</c>, <c>--only KIND</c>, <c>--app FOLDER</c> (a build or publish
-/// output of the game to play instead of the one beside the benchmark). The game is copied with a level limit
-/// that opens every shipped level file.
+/// output of the game to play instead of the one beside the benchmark; a native publish folder
+/// runs as its own program), <c>--crowd 15,30,60</c> (instead of the kinds: red light level 1
+/// with each crowd size in turn, for the cost per frame and per contestant as the crowd grows;
+/// a level file allows 0 to 60).
+/// The game is copied with a level limit that opens every shipped level file.
 /// </para>
 /// </summary>
 public static class FreshProcessTiming
@@ -32,6 +35,7 @@ public static class FreshProcessTiming
         int? cpu = null;
         bool window = false;
         string? only = null;
+        int[]? crowds = null;
         string from = AppContext.BaseDirectory;
         var env = new Dictionary<string, string>();
         for (int i = 1; i < args.Length; i++)
@@ -53,6 +57,9 @@ public static class FreshProcessTiming
                     break;
                 case "--only":
                     only = args[++i];
+                    break;
+                case "--crowd":
+                    crowds = [.. args[++i].Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture))];
                     break;
                 default:
                     runs = int.Parse(args[i], CultureInfo.InvariantCulture);
@@ -77,6 +84,12 @@ public static class FreshProcessTiming
         try
         {
             Console.WriteLine($"load average {File.ReadAllText("/proc/loadavg").Trim()}; {runs} runs per kind{(cpu is { } c ? $", pinned to CPU {c}" : "")}{string.Concat(env.Select(e => $", {e.Key}={e.Value}"))}");
+            if (crowds is not null)
+            {
+                PlayCrowds(root, app, crowds, runs, cpu, env);
+                return 0;
+            }
+
             foreach ((int level, string kind) in Kinds(app, only))
             {
                 var speeds = new List<double>();
@@ -107,6 +120,36 @@ public static class FreshProcessTiming
         }
 
         return 0;
+    }
+
+    /// <summary>Red light level 1 with each crowd size: wall time per frame of play, and per contestant.</summary>
+    private static void PlayCrowds(string root, string app, int[] crowds, int runs, int? cpu, Dictionary<string, string> env)
+    {
+        string levelFile = Path.Combine(app, "resources", "StageLevel", "Level_1.json");
+        string original = File.ReadAllText(levelFile);
+        try
+        {
+            foreach (int crowd in crowds)
+            {
+                File.WriteAllText(levelFile, Regex.Replace(original, "\"crowdSize\": *[0-9]+", $"\"crowdSize\": {crowd}"));
+                var perFrame = new List<double>();
+                var speeds = new List<double>();
+                for (int r = 0; r < runs; r++)
+                {
+                    Headless result = PlayHeadless(root, app, 1, cpu, env, everyFrame: false);
+                    speeds.Add(result.GameSeconds / result.WallSeconds);
+                    perFrame.Add(result.WallSeconds / (result.GameSeconds * 60.0) * 1e6);
+                }
+
+                double us = Median(perFrame);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"RedLight (level 1), crowd {crowd}: median {Median(speeds):F0}x real time, {us:F0} µs per frame of play (runs {string.Join(" ", perFrame.Select(x => x.ToString("F0", CultureInfo.InvariantCulture)))}), {us / crowd:F1} µs per contestant"));
+            }
+        }
+        finally
+        {
+            File.WriteAllText(levelFile, original);
+        }
     }
 
     /// <summary>The first level of every kind and variant in the game's own level list.</summary>
