@@ -68,6 +68,8 @@ public static class Program
         }
 
         // Pure number work that start-up would otherwise wait for: let another core do it meanwhile.
+        // A run that plays no sound takes the clips' lengths only.
+        SurvivalRounds.Services.Sound.SoundLibrary.Samples = !options.Headless && !options.Muted;
         SurvivalRounds.Services.Sound.SoundLibrary.PrepareInBackground();
 
         string dataFolder;

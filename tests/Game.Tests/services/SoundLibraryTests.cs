@@ -30,6 +30,27 @@ public sealed class SoundLibraryTests
         Assert.True(MathF.Abs(samples[0]) < 1e-2f, $"{name} starts with a click");
     }
 
+    /// <summary>
+    /// A run that plays no sound makes the bank silent: every clip as long as the sounding one
+    /// (the red light chant is timed by its clip's length), every sample zero.
+    /// </summary>
+    [Fact]
+    public void A_silent_bank_has_every_clip_at_its_sounding_length()
+    {
+        Dictionary<string, AudioClip> sounding = SoundLibrary.Make(samples: true);
+        Dictionary<string, AudioClip> silent = SoundLibrary.Make(samples: false);
+        Assert.Equal(sounding.Keys.Order(), silent.Keys.Order());
+        foreach ((string name, AudioClip clip) in sounding)
+        {
+            AudioClip quiet = silent[name];
+            Assert.Equal((clip.FrameCount, clip.Channels, clip.SampleRate), (quiet.FrameCount, quiet.Channels, quiet.SampleRate));
+            Assert.True(quiet.Samples.IndexOfAnyExcept(0f) < 0, $"{name}: the silent bank has sound in it");
+        }
+
+        // Back on this thread, a new synth sounds again.
+        Assert.True(SoundLibrary.Make(samples: true)[SoundLibrary.Gunshot].Samples.IndexOfAnyExcept(0f) >= 0);
+    }
+
     /// <summary>Every sound named in the stage settings and the level files is a clip of the bank.</summary>
     [Fact]
     public void Every_clip_named_in_the_settings_and_level_files_is_in_the_bank()

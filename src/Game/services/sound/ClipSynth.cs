@@ -15,13 +15,37 @@ internal sealed class ClipSynth
     // Filter coefficients follow a sweeping cutoff in small blocks; finer steps are inaudible.
     private const int SweepBlock = 32;
 
+    [ThreadStatic]
+    private static bool lengthsOnlyHere;
+
     private readonly float[] buffer;
     private readonly RandomSource random;
+
+    // A synth made while its thread makes clips for their lengths only writes no samples.
+    private readonly bool silent = lengthsOnlyHere;
 
     public ClipSynth(float seconds, int seed)
     {
         buffer = new float[(int)MathF.Ceiling(seconds * SampleRate)];
         random = new RandomSource(seed);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="make"/> with every synth it creates on this thread silent: the same
+    /// clip lengths, all samples zero, none of the sample work. For runs that play no sound.
+    /// </summary>
+    public static T LengthsOnly<T>(Func<T> make)
+    {
+        bool was = lengthsOnlyHere;
+        lengthsOnlyHere = true;
+        try
+        {
+            return make();
+        }
+        finally
+        {
+            lengthsOnlyHere = was;
+        }
     }
 
     public float Duration => (float)buffer.Length / SampleRate;
@@ -35,6 +59,11 @@ internal sealed class ClipSynth
     /// </summary>
     public void Tone(float start, float duration, Func<float, float> frequency, float[] partials, Envelope envelope, float gain, float vibratoRate = 0f, float vibratoDepth = 0f, float[]? ratios = null)
     {
+        if (silent)
+        {
+            return;
+        }
+
         int first = Math.Max(0, (int)(start * SampleRate));
         int count = Math.Min(buffer.Length - first, (int)(duration * SampleRate));
         double[] phases = new double[partials.Length];
@@ -76,6 +105,11 @@ internal sealed class ClipSynth
     /// </summary>
     public void Noise(float start, float duration, NoiseColor color, FilterKind filter, float cutoffFrom, float cutoffTo, float q, Envelope envelope, float gain)
     {
+        if (silent)
+        {
+            return;
+        }
+
         int first = Math.Max(0, (int)(start * SampleRate));
         int count = Math.Min(buffer.Length - first, (int)(duration * SampleRate));
         var biquad = default(Biquad);
@@ -105,6 +139,11 @@ internal sealed class ClipSynth
     /// <summary>Gentle saturation: loud layers round off instead of clipping hard.</summary>
     public void SoftClip(float drive)
     {
+        if (silent)
+        {
+            return;
+        }
+
         float norm = MathF.Tanh(drive);
         for (int i = 0; i < buffer.Length; i++)
         {
@@ -115,6 +154,11 @@ internal sealed class ClipSynth
     /// <summary>Removes any DC offset and scales the loudest sample to <paramref name="peak"/>.</summary>
     public void Normalize(float peak)
     {
+        if (silent)
+        {
+            return;
+        }
+
         var highPass = default(Biquad);
         highPass.Set(FilterKind.HighPass, 18f, 0.707f, SampleRate);
         float max = 0f;
@@ -139,6 +183,11 @@ internal sealed class ClipSynth
     /// <summary>Short fades at both ends so the clip starts and stops without a click.</summary>
     public void Edges(float fadeIn = 0.002f, float fadeOut = 0.02f)
     {
+        if (silent)
+        {
+            return;
+        }
+
         int inCount = Math.Min(buffer.Length, (int)(fadeIn * SampleRate));
         for (int i = 0; i < inCount; i++)
         {

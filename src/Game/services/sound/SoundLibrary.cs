@@ -21,7 +21,15 @@ public static class SoundLibrary
     public const string GlassBreak = "GlassBreak";
     public const string Coin = "Coin";
 
-    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<IReadOnlyDictionary<string, AudioClip>> Clips = new(
+        () => Make(Samples), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// False for a run that plays no sound (headless, or muted): the bank is made with every clip
+    /// its full length and silent, so whatever times itself by a clip runs the same, and none of
+    /// the synthesis is done. Set before the bank is first used; it is made once per process.
+    /// </summary>
+    public static bool Samples { get; set; } = true;
 
     /// <summary>
     /// Starts synthesising the bank on a pool thread, so start-up does other work meanwhile; the
@@ -39,6 +47,9 @@ public static class SoundLibrary
     /// <summary>The clip called <paramref name="name"/>, or null for a missing or empty name.</summary>
     public static AudioClip? Get(string? name) =>
         name is not null && Clips.Value.TryGetValue(name, out AudioClip? clip) ? clip : null;
+
+    /// <summary>A new bank: synthesised, or (<paramref name="samples"/> false) silent clips of the same lengths.</summary>
+    internal static Dictionary<string, AudioClip> Make(bool samples) => samples ? Build() : ClipSynth.LengthsOnly(Build);
 
     private static Dictionary<string, AudioClip> Build()
     {
