@@ -101,9 +101,12 @@ internal sealed class Condition
 
     private sealed record Test(string Path, string Op, string Value, double? Number)
     {
+        // Split once: a condition is tested every frame a script waits on it.
+        private readonly string[] segments = Path.Split('.');
+
         public bool Holds(JsonElement record)
         {
-            JsonElement? found = Resolve(record, Path);
+            JsonElement? found = Resolve(record, segments);
             if (found is not { } v || v.ValueKind == JsonValueKind.Null)
             {
                 return Op switch
@@ -133,9 +136,15 @@ internal sealed class Condition
                 return false;
             }
 
+            if (v.ValueKind == JsonValueKind.String)
+            {
+                // The unescaped text compared in place, as GetString() would give it, without making it.
+                bool same = v.ValueEquals(Value);
+                return Op == "=" ? same : !same;
+            }
+
             string text = v.ValueKind switch
             {
-                JsonValueKind.String => v.GetString() ?? string.Empty,
                 JsonValueKind.True => "true",
                 JsonValueKind.False => "false",
                 _ => v.GetRawText(),
@@ -144,10 +153,12 @@ internal sealed class Condition
             return Op == "=" ? equal : !equal;
         }
 
-        public static JsonElement? Resolve(JsonElement record, string path)
+        public static JsonElement? Resolve(JsonElement record, string path) => Resolve(record, path.Split('.'));
+
+        private static JsonElement? Resolve(JsonElement record, string[] path)
         {
             JsonElement current = record;
-            foreach (string segment in path.Split('.'))
+            foreach (string segment in path)
             {
                 if (current.ValueKind == JsonValueKind.Object && current.TryGetProperty(segment, out JsonElement next))
                 {

@@ -39,7 +39,7 @@ public sealed class StageTrace : ITraceSource
         }
         else
         {
-            writer.WriteString("levelKind", live.GameType.ToString());
+            writer.WriteString("levelKind", EnumText<Game>.Of(live.GameType));
         }
 
         writer.WriteString("levelVariant", live?.Variant ?? string.Empty);
@@ -52,7 +52,7 @@ public sealed class StageTrace : ITraceSource
         });
         writer.WriteNumber("seed", seed);
         writer.WriteNumber("errors", Log.ErrorCount);
-        writer.WriteString("stage", stage?.CurrentStage.ToString() ?? StageScreen.None.ToString());
+        writer.WriteString("stage", EnumText<StageScreen>.Of(stage?.CurrentStage ?? StageScreen.None));
         writer.WriteNumber("level", stage?.currentLevel ?? 0);
         writer.WriteNumber("season", GlobalController.SeasonIndex);
         writer.WriteNumber("coins", data?.Coin ?? 0);
@@ -63,7 +63,7 @@ public sealed class StageTrace : ITraceSource
         writer.WriteNumber("levelIndex", data?.LevelIndex ?? 0);
         writer.WriteNumber("levelCycleCount", data?.LevelCycleCount ?? 0);
         writer.WriteBoolean("banner", ServiceDoor.IsBannerShown);
-        writer.WriteString("save", (DataController.Instance?.SaveHealth ?? Engine.Storage.StoreHealth.Saving).ToString());
+        writer.WriteString("save", EnumText<Engine.Storage.StoreHealth>.Of(DataController.Instance?.SaveHealth ?? Engine.Storage.StoreHealth.Saving));
         if (stage?.MainCharacter is { } player && player.Node.Exists)
         {
             writer.WriteStartObject("player");
