@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using SurvivalRounds.Engine.Diagnostics;
 using SurvivalRounds.Engine.Mathx;
 using SurvivalRounds.Engine.Physics;
@@ -167,8 +168,9 @@ public abstract class Behaviour : Component
 
     public bool IsSequenceRunning(string name) => IsAttached && Scheduler.IsRunning(this, name);
 
-    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> scaled seconds, keyed by its method name.</summary>
-    public void Invoke(Action method, float delay) => Invoke(method.Method.Name, method, delay);
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> scaled seconds, keyed by its method name (<see cref="MethodName"/>).</summary>
+    public void Invoke(Action method, float delay, [CallerArgumentExpression(nameof(method))] string written = "") =>
+        Invoke(MethodName(method, written), method, delay);
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> scaled seconds, keyed by <paramref name="name"/>.</summary>
     public void Invoke(string name, Action action, float delay)
@@ -180,12 +182,30 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/>, then every <paramref name="repeat"/> seconds.</summary>
-    public void InvokeRepeating(Action method, float delay, float repeat)
+    public void InvokeRepeating(Action method, float delay, float repeat, [CallerArgumentExpression(nameof(method))] string written = "")
     {
         if (IsAttached && !IsDestroyed)
         {
-            Scheduler.Invoke(this, method.Method.Name, method, delay, Math.Max(repeat, 1e-4f));
+            Scheduler.Invoke(this, MethodName(method, written), method, delay, Math.Max(repeat, 1e-4f));
         }
+    }
+
+    /// <summary>
+    /// The key of a delayed call: the name written at the call, which for a method group
+    /// ("SelfDestruct", "this.Close") is its method's name, found with no reflection. A lambda
+    /// has no such name and is keyed by its delegate's method — in the native game the first such
+    /// question builds a table of every method, megabytes, in the frame that asks.
+    /// </summary>
+    private static string MethodName(Action method, string written)
+    {
+        string last = written[(written.LastIndexOf('.') + 1)..];
+        bool identifier = last.Length > 0 && (char.IsLetter(last[0]) || last[0] == '_');
+        for (int i = 1; identifier && i < last.Length; i++)
+        {
+            identifier = char.IsLetterOrDigit(last[i]) || last[i] == '_';
+        }
+
+        return identifier ? last : method.Method.Name;
     }
 
     /// <summary>Cancels the pending delayed calls keyed by <paramref name="name"/>.</summary>

@@ -32,6 +32,17 @@ public sealed class DelayedCallTests
     }
 
     [Fact]
+    public void A_method_group_written_with_its_owner_is_keyed_by_the_method_name_alone()
+    {
+        owner.Invoke(this.RedLight, 1f);
+        owner.InvokeRepeating(this.RedLight, 2f, 1f);
+        Assert.True(owner.IsInvoking(nameof(RedLight)));
+        owner.CancelInvoke(nameof(RedLight));
+        host.StepSeconds(3f);
+        Assert.Equal(0, redLights);
+    }
+
+    [Fact]
     public void CancelInvoke_by_name_cancels_only_that_name()
     {
         int other = 0;
