@@ -28,7 +28,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache meshes = new();
     private readonly TextureCache textures;
     private readonly List<ECamera> cameras = [];
-    private readonly List<DrawItem> items = new(256);
+
+    // Room for several times the meshes a level shows (culled ones included; candy carving has
+    // about 300), so the list does not grow in play when a level brings more meshes in.
+    private readonly List<DrawItem> items = new(1024);
     private readonly List<TextMesh3D> texts = [];
     private readonly EffectsDrawer effects = new();
     private int frameNumber;

@@ -40,8 +40,17 @@ public abstract class Behaviour : Component
 
     internal int RunnerSlot { get; set; } = -1;
 
-    /// <summary>The per-frame callbacks this behaviour's type overrides (the runner skips the others).</summary>
-    internal FramePhases Phases { get; set; }
+    /// <summary>
+    /// The per-frame callbacks this behaviour's type overrides (the runner skips the others). Worked
+    /// out when the behaviour is made, with the scene, so a behaviour that goes live in play does
+    /// not ask reflection about its type then.
+    /// </summary>
+    internal FramePhases Phases { get; }
+
+    protected Behaviour()
+    {
+        Phases = FramePhasesOf.Get(GetType());
+    }
 
     public bool Enabled
     {

@@ -18,7 +18,6 @@ public sealed class BehaviourRunner
 
     internal void Add(Behaviour behaviour)
     {
-        behaviour.Phases = FramePhasesOf.Get(behaviour.GetType());
         behaviour.RunnerSlot = live.Count;
         live.Add(behaviour);
         if (!behaviour.HasStarted)

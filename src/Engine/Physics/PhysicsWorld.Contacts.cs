@@ -19,12 +19,15 @@ namespace SurvivalRounds.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly Action<Arbiter> beginCollide;
-    private readonly Dictionary<long, TriggerPair> triggerPairs = [];
-    private readonly List<IDynamicTreeProxy> candidates = [];
-    private readonly List<TriggerPair> exits = [];
-    private readonly List<TriggerPair> enters = [];
-    private readonly List<CollisionEvent> collisionEvents = [];
-    private readonly HashSet<long> collisionPairsThisStep = [];
+
+    // Made with room to spare, so the first overlaps and contacts of a level do not grow them in
+    // play (their order of entries does not depend on their capacity).
+    private readonly Dictionary<long, TriggerPair> triggerPairs = new(256);
+    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    private readonly List<TriggerPair> exits = new(64);
+    private readonly List<TriggerPair> enters = new(64);
+    private readonly List<CollisionEvent> collisionEvents = new(64);
+    private readonly HashSet<long> collisionPairsThisStep = new(256);
     private int triggerStamp;
 
     /// <summary>Number of trigger pairs currently overlapping.</summary>

@@ -85,6 +85,9 @@ public sealed partial class Ddakji : SingleLevelController
     private bool matchWon;
     private bool? playerWon;
 
+    // Made once: the marker's glide from point to point does not make a new delegate each time.
+    private Action? aimArrived;
+
     public bool IsReadyToStart { get; private set; }
 
     /// <summary>Throws made this match (both sides).</summary>
@@ -331,14 +334,16 @@ public sealed partial class Ddakji : SingleLevelController
         nextPointIndex = next;
         Vector3 to = movePoints[next].Position;
         float duration = Vector3.Distance(moveAim.Position, to) / MathF.Max(aimMoveSpeed, 1e-3f);
-        Host.Tweens.Move(moveAim, to, duration).SetEase(Ease.Linear).OnComplete(() =>
+        Host.Tweens.Move(moveAim, to, duration).SetEase(Ease.Linear).OnComplete(aimArrived ??= AimArrived);
+    }
+
+    private void AimArrived()
+    {
+        if (Exists)
         {
-            if (Exists)
-            {
-                currentPointIndex = nextPointIndex;
-                MoveAimToRandomPoint();
-            }
-        });
+            currentPointIndex = nextPointIndex;
+            MoveAimToRandomPoint();
+        }
     }
 
     /// <summary>The aim tap: the tile goes into the player's hand where the marker stopped, and the throw follows.</summary>
