@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
 
     private readonly JBoundingBox[] changeBoxes = new JBoundingBox[ChangeCapacity];
     private readonly Node?[] changeOwners = new Node?[ChangeCapacity];
-    private readonly List<JBoundingBox> stepBoxes = [];
+    private readonly List<JBoundingBox> stepBoxes = new(256); // one a body: room for the bodies a level adds in play
     private long changeCount;
     private long filterEpoch;
 

@@ -14,8 +14,8 @@ public sealed partial class PhysicsWorld
     private const int TrimAbove = 256;
 
     private readonly HashSet<Node> movedNodes = [];
-    private readonly List<Rigidbody> movedBodies = [];
-    private readonly List<Collider> movedColliders = [];
+    private readonly List<Rigidbody> movedBodies = new(64);    // with room to spare, so a sync does not grow them in play
+    private readonly List<Collider> movedColliders = new(64);
     private long seenSceneMoves = -1;
 
     /// <summary>
