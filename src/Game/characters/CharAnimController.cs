@@ -12,6 +12,9 @@ namespace SurvivalRounds.Characters;
 /// </summary>
 public sealed class CharAnimController : Behaviour
 {
+    // Names are made once per state and variant: a crowd plays a member every few steps.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(CharacterAnimationState State, int Variant), string> StateNames = new();
+
     public Animator? anim;
     public CharAnim[] characterAnims = CreateDefaultAnims();
     public Collider[] ragdollColliders = [];
@@ -42,7 +45,9 @@ public sealed class CharAnimController : Behaviour
         int index = (int)state;
         int variants = index < characterAnims.Length ? characterAnims[index].NumAnims : 1;
         int variant = variants > 1 ? Random.Range(0, variants) : 0;
-        return state.ToString().ToLowerInvariant() + variant.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        return StateNames.GetOrAdd(
+            (state, variant),
+            static key => key.State.ToString().ToLowerInvariant() + key.Variant.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     public void DisableAnimator(bool enableRagdoll = true)

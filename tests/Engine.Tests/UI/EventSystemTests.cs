@@ -274,6 +274,58 @@ public class EventSystemTests
         Assert.Equal(["card:down", "card:up"], log);
     }
 
+    [Fact]
+    public void A_drag_in_progress_allocates_nothing_per_move_and_a_handler_may_deliver_again_inside_its_own_delivery()
+    {
+        var f = new UiFixture();
+        Node other = f.Box("Other", 600, 0, 100, 100).Node;
+        DragCounter inner = other.AddComponent(new DragCounter());
+        Node pad = f.Box("Pad", 0, 0, 500, 500).Node;
+        DragCounter first = pad.AddComponent(new DragCounter { Forward = other });
+        DragCounter second = pad.AddComponent(new DragCounter());
+
+        f.Events.Process(new PointerInputEvent(PointerAction.Down, new Vector2(100, 100)));
+        for (int i = 0; i < 5; i++)
+        {
+            f.Events.Process(new PointerInputEvent(PointerAction.Move, new Vector2(150 + i, 100)));
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            f.Events.Process(new PointerInputEvent(PointerAction.Move, new Vector2(200 + i, 100 + i)));
+        }
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((105, 105, 105), (first.Drags, second.Drags, inner.Drags));
+    }
+
+    private sealed class DragCounter : Behaviour, IDragHandler
+    {
+        private readonly Action<IDragHandler> forward;
+        private PointerEventData? current;
+
+        public DragCounter()
+        {
+            forward = h => h.OnDrag(current!);
+        }
+
+        /// <summary>A node this handler passes each drag on to, from inside its own delivery.</summary>
+        public Node? Forward { get; init; }
+
+        public int Drags { get; private set; }
+
+        public void OnDrag(PointerEventData eventData)
+        {
+            Drags++;
+            if (Forward is not null)
+            {
+                current = eventData;
+                EventSystem.Deliver(Forward, forward);
+            }
+        }
+    }
+
     private sealed class Thrower : Behaviour, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("boom");

@@ -76,4 +76,28 @@ public class TextLayoutTests
         Assert.True(layout.PreferredWidth <= 300.01f);
         Assert.True(text.ResolvedFontSize > 22f, "uses nearly all the room");
     }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow, 200f, 100f)]
+    [InlineData(TextAnchor.MiddleCenter, HorizontalWrapMode.Wrap, VerticalWrapMode.Truncate, 200f, 100f)]
+    [InlineData(TextAnchor.LowerRight, HorizontalWrapMode.Overflow, VerticalWrapMode.Truncate, 30f, 10f)] // wider and taller than its box: cut away
+    [InlineData(TextAnchor.MiddleRight, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, 30f, 10f)]
+    [InlineData(TextAnchor.UpperRight, HorizontalWrapMode.Wrap, VerticalWrapMode.Overflow, 35f, 100f)] // split inside the word
+    public void A_lone_word_lays_out_exactly_as_it_does_with_a_trailing_space(TextAnchor align, HorizontalWrapMode h, VerticalWrapMode v, float width, float height)
+    {
+        // A clock label changes every frame and takes a shorter way through the layout; a trailing
+        // space (trimmed) sends the same word the long way.
+        TextLayoutResult word = Lay("<size=30><b>12.57</b></size>", width, height, align, h, v);
+        TextLayoutResult spaced = Lay("<size=30><b>12.57 </b></size>", width, height, align, h, v);
+
+        Assert.Equal((spaced.PreferredWidth, spaced.PreferredHeight, spaced.Truncated), (word.PreferredWidth, word.PreferredHeight, word.Truncated));
+        Assert.Equal(spaced.Lines.Count, word.Lines.Count);
+        for (int i = 0; i < word.Lines.Count; i++)
+        {
+            TextLine a = spaced.Lines[i];
+            TextLine b = word.Lines[i];
+            Assert.Equal((a.X, a.Y, a.Width, a.Height), (b.X, b.Y, b.Width, b.Height));
+            Assert.Equal(a.Runs, b.Runs);
+        }
+    }
 }

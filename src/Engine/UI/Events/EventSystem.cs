@@ -43,6 +43,11 @@ public sealed class EventSystem : IFrameInput
     private readonly List<UIElementEntry> entries = [];
     private readonly List<Canvas> canvases = [];
 
+    // Component lists copied for a delivery, kept for the next one (a handler may deliver again
+    // while its own delivery runs, so each delivery takes its own list).
+    [ThreadStatic]
+    private static List<List<Component>>? spareSnapshots;
+
     private EventSystem(Host host)
     {
         Host = host;
@@ -108,17 +113,24 @@ public sealed class EventSystem : IFrameInput
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
     public UIHit? Raycast(Vector2 screen)
     {
+        int i = TopHit(screen);
+        return i < 0 ? null : new UIHit(entries[i].Graphic, entries[i].Canvas, i);
+    }
+
+    /// <summary>The index in <see cref="entries"/> of the topmost raycast target under a point, or -1.</summary>
+    private int TopHit(Vector2 screen)
+    {
         // The walk fills reused lists; no handler runs while they are read.
         UITree.Collect(Host, entries, canvases);
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             if (IsHit(entries[i], screen))
             {
-                return new UIHit(entries[i].Graphic, entries[i].Canvas, i);
+                return i;
             }
         }
 
-        return null;
+        return -1;
     }
 
     /// <summary>Every raycast target under a screen point, topmost first.</summary>
@@ -223,7 +235,8 @@ public sealed class EventSystem : IFrameInput
         PointerEventData data = state.Data;
         data.Delta = p - data.Position;
         data.Position = p;
-        data.PointerCurrentRaycast = Raycast(p)?.Node;
+        int top = TopHit(p);
+        data.PointerCurrentRaycast = top < 0 ? null : entries[top].Graphic.Node;
 
         if (!data.Dragging && data.EligibleForClick
             && (p - data.PressPosition).LengthSquared() >= DragThreshold * DragThreshold)
@@ -237,7 +250,7 @@ public sealed class EventSystem : IFrameInput
                     state.UpDelivered = true;
                     if (state.UpAllowed)
                     {
-                        Deliver<IPointerUpHandler>(state.UpNode, h => h.OnPointerUp(data), checkInteractable: false);
+                        Deliver<IPointerUpHandler, PointerEventData>(state.UpNode, static (h, d) => h.OnPointerUp(d), data, checkInteractable: false);
                     }
 
                     data.PointerPress = null;
@@ -246,14 +259,14 @@ public sealed class EventSystem : IFrameInput
                 state.DragAccepted = state.DragNode is null || CanvasGroup.AllowsInteraction(state.DragNode);
                 if (state.DragAccepted)
                 {
-                    Send<IBeginDragHandler>(state, state.DragNode, h => h.OnBeginDrag(data));
+                    Send<IBeginDragHandler>(state, state.DragNode, static (h, d) => h.OnBeginDrag(d));
                 }
             }
         }
 
         if (data.Dragging && state.DragAccepted)
         {
-            Send<IDragHandler>(state, state.DragNode, h => h.OnDrag(data));
+            Send<IDragHandler>(state, state.DragNode, static (h, d) => h.OnDrag(d));
         }
     }
 
@@ -287,7 +300,7 @@ public sealed class EventSystem : IFrameInput
         {
             if (!state.UpDelivered && state.UpAllowed)
             {
-                Deliver<IPointerUpHandler>(state.UpNode, h => h.OnPointerUp(data), checkInteractable: false);
+                Deliver<IPointerUpHandler, PointerEventData>(state.UpNode, static (h, d) => h.OnPointerUp(d), data, checkInteractable: false);
             }
 
             if (data.EligibleForClick && state.ClickNode is not null
@@ -301,7 +314,7 @@ public sealed class EventSystem : IFrameInput
         {
             if (state.DragAccepted)
             {
-                Send<IEndDragHandler>(state, state.DragNode, h => h.OnEndDrag(data));
+                Send<IEndDragHandler>(state, state.DragNode, static (h, d) => h.OnEndDrag(d));
             }
 
             data.Dragging = false;
@@ -310,37 +323,57 @@ public sealed class EventSystem : IFrameInput
         data.PointerPress = null;
     }
 
-    private static void Send<T>(PointerState state, Node? node, Action<T> call) where T : class
+    // Drags arrive every frame: the calls take the gesture's data as an argument, so no closure is made.
+    private static void Send<T>(PointerState state, Node? node, Action<T, PointerEventData> call) where T : class
     {
         bool check = typeof(T) == typeof(IBeginDragHandler);
         if (state.Fallback is not null)
         {
             if (state.Fallback is T t)
             {
-                Call(() => call(t));
+                Call(call, t, state.Data);
             }
 
             return;
         }
 
-        Deliver(node, call, check);
+        Deliver(node, call, state.Data, check);
     }
 
     /// <summary>Calls every usable handler of type <typeparamref name="T"/> on <paramref name="node"/> (only when its groups are interactable, unless told not to check).</summary>
-    public static void Deliver<T>(Node? node, Action<T> call, bool checkInteractable = true) where T : class
+    public static void Deliver<T>(Node? node, Action<T> call, bool checkInteractable = true) where T : class =>
+        Deliver<T, Action<T>>(node, static (h, c) => c(h), call, checkInteractable);
+
+    private static void Deliver<T, TArg>(Node? node, Action<T, TArg> call, TArg arg, bool checkInteractable = true) where T : class
     {
         if (node is null || node.IsDestroyed || !node.ActiveInHierarchy || (checkInteractable && !CanvasGroup.AllowsInteraction(node)))
         {
             return;
         }
 
-        Component[] snapshot = [.. node.Components];
-        foreach (Component c in snapshot)
+        // A copy: a handler may add or remove components while the others wait.
+        List<List<Component>> spare = spareSnapshots ??= [];
+        List<Component> snapshot = spare.Count > 0 ? spare[^1] : [];
+        if (spare.Count > 0)
         {
-            if (c is T handler && IsUsable(c))
+            spare.RemoveAt(spare.Count - 1);
+        }
+
+        snapshot.AddRange(node.Components);
+        try
+        {
+            foreach (Component c in snapshot)
             {
-                Call(() => call(handler));
+                if (c is T handler && IsUsable(c))
+                {
+                    Call(call, handler, arg);
+                }
             }
+        }
+        finally
+        {
+            snapshot.Clear();
+            spare.Add(snapshot);
         }
     }
 
@@ -372,6 +405,18 @@ public sealed class EventSystem : IFrameInput
         try
         {
             action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Pointer handler failed: {e}");
+        }
+    }
+
+    private static void Call<T, TArg>(Action<T, TArg> call, T handler, TArg arg)
+    {
+        try
+        {
+            call(handler, arg);
         }
         catch (Exception e)
         {

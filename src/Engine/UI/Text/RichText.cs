@@ -37,6 +37,13 @@ public static class RichText
             return runs;
         }
 
+        if (!text.Contains('<'))
+        {
+            // No tag can start: one plain run (a clock or counter refreshed every frame parses here).
+            runs.Add(new TextRun(text));
+            return runs;
+        }
+
         var colors = new List<Color>();
         var sizes = new List<float>();
         int bold = 0;

@@ -31,6 +31,11 @@ public static class TextLayout
         }
 
         bool wrap = horizontal == HorizontalWrapMode.Wrap && box.X > 0f;
+        if (runs.Count == 1 && SingleWord(runs[0], baseSize, baseBold, box, alignment, wrap, vertical, lineSpacing, measurer) is { } word)
+        {
+            return word;
+        }
+
         var lines = new List<List<Piece>>();
         var current = new List<Piece>();
         float currentWidth = 0f;
@@ -192,6 +197,84 @@ public static class TextLayout
 
             result.Add(new TextLine(placed, left, y, width, height));
             y += height;
+        }
+
+        return new TextLayoutResult(result, preferredWidth, preferredHeight, truncated);
+    }
+
+    /// <summary>
+    /// One word in one style that needs no split — a clock or a counter, which may change every
+    /// frame: the same result as the general path, without its working lists. Null otherwise.
+    /// </summary>
+    private static TextLayoutResult? SingleWord(
+        TextRun run,
+        float baseSize,
+        bool baseBold,
+        Vector2 box,
+        TextAnchor alignment,
+        bool wrap,
+        VerticalWrapMode vertical,
+        float lineSpacing,
+        ITextMeasurer measurer)
+    {
+        string text = run.Text;
+        if (text.Length == 0 || text.AsSpan().IndexOfAny(" \t\n\r") >= 0)
+        {
+            return null;
+        }
+
+        var style = new Style(run.Size ?? baseSize, run.Bold || baseBold, run.Italic, run.Color);
+        float width = measurer.MeasureWidth(text, style.Size, style.Bold);
+        if (wrap && width > box.X + Epsilon)
+        {
+            return null;
+        }
+
+        // The general path's arithmetic, step for step, for one line holding one piece.
+        float spacing = lineSpacing > 0f ? lineSpacing : 1f;
+        float height = Math.Max(0f, measurer.LineHeight(style.Size));
+        height *= spacing;
+        float w = measurer.MeasureWidth(text, style.Size, style.Bold);
+        float h = measurer.LineHeight(style.Size);
+        float runY = height - (h * spacing);
+        float x = 0f;
+        x += w;
+        float preferredWidth = Math.Max(0f, x);
+        float preferredHeight = 0f + height;
+
+        bool kept = true;
+        bool truncated = false;
+        if (vertical == VerticalWrapMode.Truncate)
+        {
+            kept = 0f + height <= box.Y + Epsilon;
+            truncated = !kept;
+        }
+
+        float blockHeight = kept ? 0f + height : 0f;
+        int column = (int)alignment % 3;
+        int row = (int)alignment / 3;
+        float top = row switch
+        {
+            0 => 0f,
+            1 => (box.Y - blockHeight) * 0.5f,
+            _ => box.Y - blockHeight,
+        };
+
+        var result = new List<TextLine>(kept ? 1 : 0);
+        if (kept)
+        {
+            float left = column switch
+            {
+                0 => 0f,
+                1 => (box.X - x) * 0.5f,
+                _ => box.X - x,
+            };
+
+            var placed = new List<PlacedRun>(1)
+            {
+                new(text, 0f + left, runY + top, w, h, style.Size, style.Color, style.Bold, style.Italic),
+            };
+            result.Add(new TextLine(placed, left, top, x, height));
         }
 
         return new TextLayoutResult(result, preferredWidth, preferredHeight, truncated);
