@@ -85,17 +85,7 @@ internal sealed class TraceRecordBuilder
         }
 
         partialFor = null;
-        partial.Clear();
-        if (partialWriter is null)
-        {
-            partialWriter = new Utf8JsonWriter(partial);
-        }
-        else
-        {
-            partialWriter.Reset(partial);
-        }
-
-        Write(partialWriter, fields);
+        Write(Restart(ref partialWriter, partial), fields);
         partialFor = fields;
         return partial.WrittenMemory;
     }
@@ -117,17 +107,7 @@ internal sealed class TraceRecordBuilder
     public ReadOnlyMemory<byte> Build()
     {
         built = false;
-        buffer.Clear();
-        if (writer is null)
-        {
-            writer = new Utf8JsonWriter(buffer);
-        }
-        else
-        {
-            writer.Reset(buffer);
-        }
-
-        Write(writer, null);
+        Write(Restart(ref writer, buffer), null);
 #if DEBUG
         CheckDeclaredFields(buffer.WrittenSpan);
 #endif
@@ -168,6 +148,22 @@ internal sealed class TraceRecordBuilder
     }
 
     private static double Round(double v) => Math.Round(v, 3);
+
+    /// <summary>Empties <paramref name="into"/> and points <paramref name="w"/> (made on first use) at it.</summary>
+    private static Utf8JsonWriter Restart(ref Utf8JsonWriter? w, ArrayBufferWriter<byte> into)
+    {
+        into.Clear();
+        if (w is null)
+        {
+            w = new Utf8JsonWriter(into);
+        }
+        else
+        {
+            w.Reset(into);
+        }
+
+        return w;
+    }
 
     /// <summary>Writes the record: every field when <paramref name="fields"/> is null, else only what those fields need.</summary>
     private void Write(Utf8JsonWriter w, TraceFieldSet? fields)

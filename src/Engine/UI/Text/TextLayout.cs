@@ -169,25 +169,12 @@ public static class TextLayout
             blockHeight += h;
         }
 
-        int column = (int)alignment % 3;
-        int row = (int)alignment / 3;
-        float top = row switch
-        {
-            0 => 0f,
-            1 => (box.Y - blockHeight) * 0.5f,
-            _ => box.Y - blockHeight,
-        };
-
+        float top = Top(alignment, box, blockHeight);
         var result = new List<TextLine>(built.Count);
         float y = top;
         foreach ((List<PlacedRun> runs, float width, float height) in built)
         {
-            float left = column switch
-            {
-                0 => 0f,
-                1 => (box.X - width) * 0.5f,
-                _ => box.X - width,
-            };
+            float left = Left(alignment, box, width);
 
             var placed = new List<PlacedRun>(runs.Count);
             foreach (PlacedRun r in runs)
@@ -230,55 +217,41 @@ public static class TextLayout
             return null;
         }
 
-        // The general path's arithmetic, step for step, for one line holding one piece.
+        // The general path's arithmetic for one line holding one piece, without its lists.
         float spacing = lineSpacing > 0f ? lineSpacing : 1f;
-        float height = Math.Max(0f, measurer.LineHeight(style.Size));
-        height *= spacing;
-        float w = measurer.MeasureWidth(text, style.Size, style.Bold);
         float h = measurer.LineHeight(style.Size);
-        float runY = height - (h * spacing);
-        float x = 0f;
-        x += w;
-        float preferredWidth = Math.Max(0f, x);
-        float preferredHeight = 0f + height;
-
-        bool kept = true;
-        bool truncated = false;
-        if (vertical == VerticalWrapMode.Truncate)
-        {
-            kept = 0f + height <= box.Y + Epsilon;
-            truncated = !kept;
-        }
-
-        float blockHeight = kept ? 0f + height : 0f;
-        int column = (int)alignment % 3;
-        int row = (int)alignment / 3;
-        float top = row switch
-        {
-            0 => 0f,
-            1 => (box.Y - blockHeight) * 0.5f,
-            _ => box.Y - blockHeight,
-        };
-
+        float height = h * spacing;
+        bool kept = vertical != VerticalWrapMode.Truncate || height <= box.Y + Epsilon;
+        float top = Top(alignment, box, kept ? height : 0f);
         var result = new List<TextLine>(kept ? 1 : 0);
         if (kept)
         {
-            float left = column switch
-            {
-                0 => 0f,
-                1 => (box.X - x) * 0.5f,
-                _ => box.X - x,
-            };
-
+            float left = Left(alignment, box, width);
             var placed = new List<PlacedRun>(1)
             {
-                new(text, 0f + left, runY + top, w, h, style.Size, style.Color, style.Bold, style.Italic),
+                new(text, left, height - (h * spacing) + top, width, h, style.Size, style.Color, style.Bold, style.Italic),
             };
-            result.Add(new TextLine(placed, left, top, x, height));
+            result.Add(new TextLine(placed, left, top, width, height));
         }
 
-        return new TextLayoutResult(result, preferredWidth, preferredHeight, truncated);
+        return new TextLayoutResult(result, width, height, !kept);
     }
+
+    /// <summary>Where a block of <paramref name="blockHeight"/> starts in the box for <paramref name="alignment"/>'s row.</summary>
+    private static float Top(TextAnchor alignment, Vector2 box, float blockHeight) => ((int)alignment / 3) switch
+    {
+        0 => 0f,
+        1 => (box.Y - blockHeight) * 0.5f,
+        _ => box.Y - blockHeight,
+    };
+
+    /// <summary>Where a line of <paramref name="width"/> starts in the box for <paramref name="alignment"/>'s column.</summary>
+    private static float Left(TextAnchor alignment, Vector2 box, float width) => ((int)alignment % 3) switch
+    {
+        0 => 0f,
+        1 => (box.X - width) * 0.5f,
+        _ => box.X - width,
+    };
 
     private static IEnumerable<(string Text, TokenKind Kind)> Tokenize(string text)
     {
