@@ -52,6 +52,13 @@ public abstract class Behaviour : Component
         Phases = FramePhasesOf.Get(GetType());
     }
 
+    /// <summary>
+    /// Works out, on a pool thread, which frame callbacks each behaviour type of
+    /// <paramref name="assembly"/> overrides, so that making the first behaviour of a type in play
+    /// asks reflection nothing. Once per assembly; the task ends when all are known.
+    /// </summary>
+    public static Task PrepareTypesInBackground(System.Reflection.Assembly assembly) => FramePhasesOf.PrepareInBackground(assembly);
+
     public bool Enabled
     {
         get => enabled;
