@@ -197,11 +197,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IPoseWatcher, IDisp
     }
 
     /// <summary>Asleep and not woken for the next step (a wake-up reaches the body in the step).</summary>
-    private bool IsAsleep(Jitter2.Dynamics.RigidBody b) => !b.IsActive && !world.Islands.IsActive(b.Island);
+    private bool IsAsleep(Jitter2.Dynamics.RigidBody b) =>
+        b.MotionType == Jitter2.Dynamics.MotionType.Static || (!b.IsActive && !world.Islands.IsActive(b.Island));
 
     /// <summary>
-    /// Whether a sleeping dynamic body's box meets the box of an awake body it could touch: the
-    /// step would test that pair and might wake the sleeper.
+    /// Whether a sleeping dynamic body's box meets the box of a body awake or being woken (a
+    /// controller, a kinematic body moved by hand) that it could touch: the step would test that
+    /// pair, now or once the wake-up is through, and might wake the sleeper.
     /// </summary>
     private bool SleeperTouched()
     {
@@ -219,7 +221,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IPoseWatcher, IDisp
                 world.DynamicTree.Query(candidates, in box);
                 for (int k = 0; k < candidates.Count; k++)
                 {
-                    if (candidates[k] is RigidBodyShape other && other.RigidBody != b && other.RigidBody.IsActive
+                    if (candidates[k] is RigidBodyShape other && other.RigidBody != b && !IsAsleep(other.RigidBody)
                         && !Jitter2.LinearMath.JBoundingBox.Disjoint(box, other.WorldBoundingBox)
                         && world.BroadPhaseFilter?.Filter(shape, other) != false)
                     {
