@@ -169,13 +169,36 @@ public static class Program
         JitWarmUp.Start(WarmUpAssemblies);
         options.Seed = SeedChoice.For(options, SystemTime.ClockSeed);
         options.SeedGiven = true;
-        return WithWindow(options, stop, resourceRoot, (host, window, driver) =>
+        Lazy<SqliteKeyValueStore>? opening = null;
+        bool taken = false;
+        try
         {
-            using SqliteKeyValueStore store = SqliteKeyValueStore.OpenInFolder(settings.DataDirectory!, host.Clock);
-            GameApp.Install(host, settings, store);
-            using RunWatch watch = Watch(driver, options);
-            return CloseStore(store, PlayInWindow(window, driver, options, script));
-        });
+            return WithWindow(options, stop, resourceRoot, host =>
+            {
+                // The save needs no window: it opens on a pool thread while the window does. A
+                // failure stays in the lazy value and reaches the game thread, as without this.
+                string file = Path.Combine(settings.DataDirectory!, SqliteKeyValueStore.FileName);
+                DateTime openedAt = host.Clock.Now;
+                var store = new Lazy<SqliteKeyValueStore>(() => new SqliteKeyValueStore(file, openedAt), LazyThreadSafetyMode.ExecutionAndPublication);
+                _ = Task.Run(() => store.Value.IsPersistent);
+                opening = store;
+            }, (host, window, driver) =>
+            {
+                taken = true;
+                using SqliteKeyValueStore store = opening!.Value;
+                GameApp.Install(host, settings, store);
+                using RunWatch watch = Watch(driver, options);
+                return CloseStore(store, PlayInWindow(window, driver, options, script));
+            });
+        }
+        finally
+        {
+            // The window did not open: close the save if it was opened meanwhile.
+            if (!taken && opening is { IsValueCreated: true })
+            {
+                opening.Value.Dispose();
+            }
+        }
     }
 
     private static int PlayInWindow(GameWindow window, WindowDriver driver, DesktopOptions options, List<ScriptCommand>? script)
@@ -204,7 +227,11 @@ public static class Program
     }
 
     /// <summary>Opens the window around a fresh host, runs <paramref name="body"/> and closes the window whatever happens.</summary>
-    private static int WithWindow(DesktopOptions options, StopRequest stop, string? resourceRoot, Func<Host, GameWindow, WindowDriver, int> body)
+    private static int WithWindow(DesktopOptions options, StopRequest stop, string? resourceRoot, Func<Host, GameWindow, WindowDriver, int> body) =>
+        WithWindow(options, stop, resourceRoot, null, body);
+
+    /// <summary>As above, with <paramref name="whileOpening"/> run on the fresh host just before the window opens (to start work that needs no window).</summary>
+    private static int WithWindow(DesktopOptions options, StopRequest stop, string? resourceRoot, Action<Host>? whileOpening, Func<Host, GameWindow, WindowDriver, int> body)
     {
         var host = new Host(new HostOptions
         {
@@ -223,6 +250,7 @@ public static class Program
             Muted = options.Muted,
             BenchFrames = options.BenchFrames,
         });
+        whileOpening?.Invoke(host);
         window.Open();
         return body(host, window, new WindowDriver(window, host, InterfaceProbes.For(host)) { Stop = stop });
     }

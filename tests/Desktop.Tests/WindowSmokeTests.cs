@@ -190,8 +190,10 @@ public class WindowSmokeTests
         Assert.Equal(0, magenta.WithoutOverlay);
     }
 
-    [SkippableFact]
-    public void Unreadable_font_falls_back_to_the_built_in_one_with_one_log_line()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Unreadable_font_falls_back_to_the_built_in_one_with_one_log_line(bool rasterisedAside)
     {
         display.SkipUnlessDisplay();
         var host = new Host(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
@@ -201,8 +203,9 @@ public class WindowSmokeTests
         float width = 0f;
         WindowSession.Run(host, new WindowOptions { Width = 540, Height = 960, Muted = true }, _ =>
         {
-            (SurvivalRounds.Desktop.Rendering.FontAtlas regular, SurvivalRounds.Desktop.Rendering.FontAtlas bold) =
-                SurvivalRounds.Desktop.Rendering.FontAtlas.LoadPair("Inter-Medium", "Inter-Bold", "/nonexistent/fonts.dll");
+            (SurvivalRounds.Desktop.Rendering.FontAtlas regular, SurvivalRounds.Desktop.Rendering.FontAtlas bold) = rasterisedAside
+                ? SurvivalRounds.Desktop.Rendering.FontAtlas.LoadPair(SurvivalRounds.Desktop.Rendering.FontAtlas.RasteriseInBackground("Inter-Medium", "Inter-Bold", "/nonexistent/fonts.dll"))
+                : SurvivalRounds.Desktop.Rendering.FontAtlas.LoadPair("Inter-Medium", "Inter-Bold", "/nonexistent/fonts.dll");
             isInter = regular.IsInter;
             same = ReferenceEquals(regular, bold);
             width = regular.LineWidth("Survival", 40f);

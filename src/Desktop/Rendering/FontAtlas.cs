@@ -233,59 +233,82 @@ internal sealed unsafe class FontAtlas : IDisposable
     /// <summary>
     /// Loads two faces into one atlas texture, so texts that mix them (rich-text bold runs) and
     /// the interface shapes all draw from one texture without breaking raylib's batch. Falls back
-    /// to raylib's built-in font for both, with one log line, when Inter cannot be read.
+    /// to raylib's built-in font for both, with one log line, when Inter cannot be read. Needs the window.
     /// </summary>
     public static (FontAtlas Regular, FontAtlas Bold) LoadPair(string regularFace, string boldFace, string? assemblyPath = null)
     {
         string path = assemblyPath ?? InterFontReader.DefaultAssemblyPath;
+        FontRaster raster;
         try
         {
-            byte[] a = InterFontReader.ReadTtf(path, regularFace);
-            byte[] b = InterFontReader.ReadTtf(path, boldFace);
-            int[] codepoints = Codepoints();
-            int n = codepoints.Length;
-            GlyphInfo* ga;
-            GlyphInfo* gb;
-            fixed (byte* pa = a)
-            fixed (byte* pb = b)
-            fixed (int* cps = codepoints)
-            {
-                ga = Raylib.LoadFontData(pa, a.Length, BaseSize, cps, n, FontType.Default);
-                gb = Raylib.LoadFontData(pb, b.Length, BaseSize, cps, n, FontType.Default);
-            }
-
-            if (ga == null || gb == null)
-            {
-                Raylib.UnloadFontData(ga, ga == null ? 0 : n);
-                Raylib.UnloadFontData(gb, gb == null ? 0 : n);
-                throw new InvalidDataException($"{path}: the Inter faces could not be rasterised.");
-            }
-
-            // One array for both faces; the per-face arrays are emptied into it and freed.
-            var all = (GlyphInfo*)Raylib.MemAlloc((uint)(2 * n * sizeof(GlyphInfo)));
-            Buffer.MemoryCopy(ga, all, (long)n * sizeof(GlyphInfo), (long)n * sizeof(GlyphInfo));
-            Buffer.MemoryCopy(gb, all + n, (long)n * sizeof(GlyphInfo), (long)n * sizeof(GlyphInfo));
-            Raylib.MemFree(ga);
-            Raylib.MemFree(gb);
-            Rectangle* recs;
-            const int padding = 4;
-            Image image = Raylib.GenImageFontAtlas(all, &recs, 2 * n, BaseSize, padding, 0);
-            Texture2D tex = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            var owner = new SharedAtlas(all, recs, 2 * n, tex);
-            var regular = new Font { BaseSize = BaseSize, GlyphCount = n, GlyphPadding = padding, Texture = tex, Recs = recs, Glyphs = all };
-            var bold = new Font { BaseSize = BaseSize, GlyphCount = n, GlyphPadding = padding, Texture = tex, Recs = recs + n, Glyphs = all + n };
-            return (new FontAtlas(regular, owned: false, isInter: true, owner), new FontAtlas(bold, owned: false, isInter: true, owner));
+            raster = FontRaster.Make(regularFace, boldFace, path, Codepoints());
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or BadImageFormatException)
+        catch (Exception e) when (IsUnreadable(e))
         {
-            Log.Info($"The Inter font could not be read ({e.Message}); using the built-in font.");
+            return Fallback(e);
         }
 
+        return Upload(raster);
+    }
+
+    /// <summary>
+    /// Starts the CPU half of <see cref="LoadPair(string, string, string?)"/> on a pool thread: it
+    /// needs no window, so it can run while the window opens. <see cref="LoadPair(Lazy{FontRaster})"/>
+    /// finishes it, waiting only for what is left (or doing it all, when no pool thread got to it).
+    /// </summary>
+    public static Lazy<FontRaster> RasteriseInBackground(string regularFace, string boldFace, string? assemblyPath = null)
+    {
+        string path = assemblyPath ?? InterFontReader.DefaultAssemblyPath;
+        int[] codepoints = Codepoints();
+        var raster = new Lazy<FontRaster>(() => FontRaster.Make(regularFace, boldFace, path, codepoints), LazyThreadSafetyMode.ExecutionAndPublication);
+        // A failure stays in the lazy value and reaches LoadPair, as without this.
+        _ = Task.Run(() => raster.Value.PerFace);
+        return raster;
+    }
+
+    /// <summary>The pair from a rasterising started by <see cref="RasteriseInBackground"/>; needs the window.</summary>
+    public static (FontAtlas Regular, FontAtlas Bold) LoadPair(Lazy<FontRaster> rasterising)
+    {
+        FontRaster raster;
+        try
+        {
+            raster = rasterising.Value;
+        }
+        catch (Exception e) when (IsUnreadable(e))
+        {
+            return Fallback(e);
+        }
+
+        return Upload(raster);
+    }
+
+    private static bool IsUnreadable(Exception e) =>
+        e is IOException or InvalidDataException or UnauthorizedAccessException or BadImageFormatException;
+
+    private static (FontAtlas Regular, FontAtlas Bold) Fallback(Exception e)
+    {
+        Log.Info($"The Inter font could not be read ({e.Message}); using the built-in font.");
         var fallback = new FontAtlas(Raylib.GetFontDefault(), owned: false, isInter: false);
         return (fallback, fallback);
+    }
+
+    private static (FontAtlas Regular, FontAtlas Bold) Upload(FontRaster raster)
+    {
+        int n = raster.PerFace;
+        Texture2D tex = Raylib.LoadTextureFromImage(raster.Atlas);
+        if (!raster.Chained)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+        }
+
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        GlyphInfo* all = raster.Glyphs;
+        Rectangle* recs = raster.Recs;
+        raster.HandOver();
+        var owner = new SharedAtlas(all, recs, 2 * n, tex);
+        var regular = new Font { BaseSize = BaseSize, GlyphCount = n, GlyphPadding = FontRaster.Padding, Texture = tex, Recs = recs, Glyphs = all };
+        var bold = new Font { BaseSize = BaseSize, GlyphCount = n, GlyphPadding = FontRaster.Padding, Texture = tex, Recs = recs + n, Glyphs = all + n };
+        return (new FontAtlas(regular, owned: false, isInter: true, owner), new FontAtlas(bold, owned: false, isInter: true, owner));
     }
 
     public void Dispose()

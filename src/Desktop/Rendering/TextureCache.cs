@@ -56,14 +56,21 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
 
-        Texture2D tex = Raylib.LoadTexture(path);
+        Image image = Raylib.LoadImage(path);
+        bool chained = MipChain.TryBuild(ref image);
+        Texture2D tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(tex))
         {
             Log.Error($"Texture '{name}' ({path}) could not be read; drawing the plain colour.");
             return null;
         }
 
-        Raylib.GenTextureMipmaps(ref tex);
+        if (!chained)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+        }
+
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;

@@ -73,11 +73,19 @@ internal sealed class GameWindow : IDisposable
     public void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // The font needs no window until its upload: it is rasterised while the context opens.
+        Lazy<FontRaster> fontRaster = FontAtlas.RasteriseInBackground("Inter-Medium", "Inter-Bold");
         ConfigFlags flags = ConfigFlags.ResizableWindow | (options.Msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
+            if (fontRaster.IsValueCreated)
+            {
+                fontRaster.Value.Dispose();
+            }
+
             throw new InvalidOperationException("raylib could not open the window.");
         }
 
@@ -93,7 +101,7 @@ internal sealed class GameWindow : IDisposable
         SurvivalRounds.Platform.WindowControls.IsFullScreen = () => Raylib.IsWindowFullscreen();
         SurvivalRounds.Platform.WindowControls.ToggleFullScreen = () => Raylib.ToggleFullscreen();
 
-        (font, boldFont) = FontAtlas.LoadPair("Inter-Medium", "Inter-Bold");
+        (font, boldFont) = FontAtlas.LoadPair(fontRaster);
         previousMeasurer = Text.DefaultMeasurer;
         Text.DefaultMeasurer = new FontTextMeasurer(font, boldFont);
         scene = new SceneRenderer(host, boldFont, font, boldFont);
