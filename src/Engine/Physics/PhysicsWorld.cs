@@ -160,13 +160,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IPoseWatcher, IDisp
     }
 
     /// <summary>
-    /// Whether the solver would move or push anything: a dynamic body, or a kinematic one given a
-    /// velocity. Contacts need a dynamic body (see <see cref="ContactFilter"/>), poses are copied
-    /// in by hand and trigger overlaps are ours, so a world of static colliders, controllers and
-    /// resting kinematic bodies is left as it is rather than stepped.
+    /// Whether the solver would move or push anything: an awake dynamic body, or a kinematic one
+    /// given a velocity. Contacts need a dynamic body (see <see cref="ContactFilter"/>), poses are
+    /// copied in by hand and trigger overlaps are ours, so a world of static colliders,
+    /// controllers, resting kinematic bodies and dynamic bodies asleep is left as it is rather
+    /// than stepped — unless something awake touches a sleeper (the step would wake it).
     /// </summary>
     private bool SolverHasWork()
     {
+        bool sleepers = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             if (bodies[i].Body is not { } b)
@@ -174,10 +176,58 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IPoseWatcher, IDisp
                 continue;
             }
 
-            if (b.MotionType == Jitter2.Dynamics.MotionType.Dynamic
-                || b.Velocity != Jitter2.LinearMath.JVector.Zero || b.AngularVelocity != Jitter2.LinearMath.JVector.Zero)
+            if (b.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
+            {
+                if (!IsAsleep(b))
+                {
+                    return true;
+                }
+
+                sleepers = true;
+                continue;
+            }
+
+            if (b.Velocity != Jitter2.LinearMath.JVector.Zero || b.AngularVelocity != Jitter2.LinearMath.JVector.Zero)
             {
                 return true;
+            }
+        }
+
+        return sleepers && SleeperTouched();
+    }
+
+    /// <summary>Asleep and not woken for the next step (a wake-up reaches the body in the step).</summary>
+    private bool IsAsleep(Jitter2.Dynamics.RigidBody b) =>
+        b.MotionType == Jitter2.Dynamics.MotionType.Static || (!b.IsActive && !world.Islands.IsActive(b.Island));
+
+    /// <summary>
+    /// Whether a sleeping dynamic body's box meets the box of a body awake or being woken (a
+    /// controller, a kinematic body moved by hand) that it could touch: the step would test that
+    /// pair, now or once the wake-up is through, and might wake the sleeper.
+    /// </summary>
+    private bool SleeperTouched()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].Body is not { MotionType: Jitter2.Dynamics.MotionType.Dynamic } b)
+            {
+                continue;
+            }
+
+            foreach (RigidBodyShape shape in b.Shapes)
+            {
+                Jitter2.LinearMath.JBoundingBox box = shape.WorldBoundingBox;
+                candidates.Clear();
+                world.DynamicTree.Query(candidates, in box);
+                for (int k = 0; k < candidates.Count; k++)
+                {
+                    if (candidates[k] is RigidBodyShape other && other.RigidBody != b && !IsAsleep(other.RigidBody)
+                        && !Jitter2.LinearMath.JBoundingBox.Disjoint(box, other.WorldBoundingBox)
+                        && world.BroadPhaseFilter?.Filter(shape, other) != false)
+                    {
+                        return true;
+                    }
+                }
             }
         }
 

@@ -113,6 +113,51 @@ public class RigidbodyTests
         Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
     }
 
+    /// <summary>
+    /// A world whose dynamic bodies all sleep is not stepped; each way of waking a sleeper must
+    /// still reach it: a push through the body's own calls, a move of its node by hand, and an
+    /// awake body set down on it by hand (no velocity, so only the step's contact test sees it).
+    /// </summary>
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("impulse")]
+    [InlineData("moved by hand")]
+    [InlineData("kinematic set down on it")]
+    public void A_sleeping_body_wakes_when_pushed_moved_or_touched(string how)
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        Node ball = f.Ball("Ball", new Vector3(0f, 3f, 0f));
+        Node block = f.Box("Block", new Vector3(6f, 0.5f, 0f), Vector3.One);
+        block.AddComponent(new Rigidbody { IsKinematic = true });
+        Rigidbody rb = ball.GetComponent<Rigidbody>()!;
+        f.Steps(200);
+        Assert.True(rb.IsSleeping);
+        Vector3 rest = ball.Position;
+
+        switch (how)
+        {
+            case "velocity":
+                rb.Velocity = new Vector3(3f, 0f, 0f);
+                break;
+            case "impulse":
+                rb.AddForce(new Vector3(3f, 0f, 0f), ForceMode.Impulse);
+                break;
+            case "moved by hand":
+                ball.Position = rest + new Vector3(0f, 2f, 0f);
+                break;
+            default:
+                block.Position = rest + new Vector3(0.6f, 0f, 0f);
+                break;
+        }
+
+        f.Steps(10);
+
+        Assert.False(rb.IsSleeping, how);
+        Assert.True(how == "moved by hand" ? ball.Position.Y < rest.Y + 1.9f : ball.Position.X < rest.X - 0.05f || ball.Position.X > rest.X + 0.05f,
+            $"{how}: the ball should have moved from {rest}, at {ball.Position}");
+    }
+
     [Fact]
     public void Colliders_on_children_without_a_body_move_with_the_parent_body()
     {

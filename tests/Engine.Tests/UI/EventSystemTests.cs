@@ -140,6 +140,34 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_dragging_pointer_reports_what_lies_under_its_last_move()
+    {
+        var f = new UiFixture();
+        var log = new List<string>();
+        Recorder rec = f.Record(f.Box("A", 0, 0, 500, 500).Node, "a", log);
+        Image b = f.Box("B", 600, 0, 400, 400);
+
+        f.Input.Press(100, 100);
+        f.Input.Move(700, 100);
+        f.Host.Step();
+        PointerEventData data = rec.Last!;
+        Assert.Same(b.Node, data.PointerCurrentRaycast);
+
+        f.Input.Move(100, 1000);
+        f.Host.Step();
+        Assert.Null(data.PointerCurrentRaycast);
+
+        f.Input.Move(300, 200);
+        f.Host.Step();
+        Assert.Same(rec.Node, data.PointerCurrentRaycast);
+        f.Input.Move(700, 200);
+        f.Host.Step();
+        b.Node.SetActive(false); // asked only after the interface changed: what is under the point now
+        Assert.Null(data.PointerCurrentRaycast);
+        Assert.Equal(new Vector2(700, 200), data.Position);
+    }
+
+    [Fact]
     public void A_press_inside_a_drag_handler_lets_go_when_the_drag_begins()
     {
         var f = new UiFixture();

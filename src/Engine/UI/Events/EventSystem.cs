@@ -235,8 +235,7 @@ public sealed class EventSystem : IFrameInput
         PointerEventData data = state.Data;
         data.Delta = p - data.Position;
         data.Position = p;
-        int top = TopHit(p);
-        data.PointerCurrentRaycast = top < 0 ? null : entries[top].Graphic.Node;
+        data.RaycastWhenAsked(p);
 
         if (!data.Dragging && data.EligibleForClick
             && (p - data.PressPosition).LengthSquared() >= DragThreshold * DragThreshold)

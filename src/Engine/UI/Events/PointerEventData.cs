@@ -43,8 +43,41 @@ public sealed class PointerEventData
     /// <summary>The node receiving this gesture's drag events.</summary>
     public Node? PointerDrag { get; internal set; }
 
-    /// <summary>What lies under the pointer now (updated on every event).</summary>
-    public Node? PointerCurrentRaycast { get; internal set; }
+    /// <summary>
+    /// What lies under the pointer: the topmost target at the point of its last event. A move
+    /// leaves the search to the first read (drags arrive every frame and rarely ask), so a read
+    /// after the interface changed sees the interface as it is then.
+    /// </summary>
+    public Node? PointerCurrentRaycast
+    {
+        get
+        {
+            if (raycastPending)
+            {
+                raycastPending = false;
+                currentRaycast = EventSystem?.Raycast(raycastPoint)?.Node;
+            }
+
+            return currentRaycast;
+        }
+
+        internal set
+        {
+            currentRaycast = value;
+            raycastPending = false;
+        }
+    }
+
+    private Node? currentRaycast;
+    private bool raycastPending;
+    private Vector2 raycastPoint;
+
+    /// <summary>The target under <paramref name="point"/> is found when first asked for.</summary>
+    internal void RaycastWhenAsked(Vector2 point)
+    {
+        raycastPoint = point;
+        raycastPending = true;
+    }
 
     public bool Dragging { get; internal set; }
 
