@@ -9,8 +9,9 @@ namespace SurvivalRounds.Engine.Core;
 /// </summary>
 public sealed class BehaviourRunner
 {
-    private readonly List<Behaviour?> live = [];
-    private readonly List<Behaviour> pendingStart = [];
+    // Room to spare, so a level that makes behaviours in play (candy pieces, bullets) does not grow them then.
+    private readonly List<Behaviour?> live = new(1024);
+    private readonly List<Behaviour> pendingStart = new(512);
     private int holes;
     private int iterating;
 

@@ -136,10 +136,12 @@ public sealed class Sequence
             case WaitSeconds s:
                 Kind = WaitKind.Scaled;
                 Until = clock.TimeAsDouble + s.Seconds;
+                Wait.GiveBack(s);
                 return true;
             case WaitRealSeconds r:
                 Kind = WaitKind.Real;
                 Until = clock.RealTimeAsDouble + r.Seconds;
+                Wait.GiveBack(r);
                 return true;
             case WaitFrames f:
                 Kind = WaitKind.NextFrame;

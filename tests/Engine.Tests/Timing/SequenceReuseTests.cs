@@ -127,6 +127,7 @@ public sealed class SequenceReuseTests
             for (int i = 0; i < frames; i++)
             {
                 yield return null;
+                yield return Wait.Seconds(0.001f);
             }
 
             ended++;
@@ -157,8 +158,64 @@ public sealed class SequenceReuseTests
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        host.Step(3);
+        host.Step(6);
         Assert.Equal(0L, allocated);
         Assert.Equal(300, ended);
+    }
+
+    [Fact]
+    public void A_lent_wait_is_lent_again_once_read_and_each_sequence_keeps_its_own_length()
+    {
+        var handedOut = new List<WaitSeconds>();
+        IEnumerator Waits(string label, float seconds)
+        {
+            WaitSeconds wait = Wait.Seconds(seconds);
+            handedOut.Add(wait);
+            yield return wait;
+            log.Add(label + "@" + host.Clock.FrameCount);
+        }
+
+        int start = host.Clock.FrameCount;
+        first.RunSequence("long", Waits("long", 0.5f));
+        first.RunSequence("short", Waits("short", 0.1f));
+        Assert.Same(handedOut[0], handedOut[1]);
+        host.StepSeconds(1f);
+
+        // 0.1 s and 0.5 s at 60 frames a second.
+        Assert.Equal(["short@" + (start + 6), "long@" + (start + 30)], log);
+    }
+
+    [Fact]
+    public void A_wait_built_by_hand_is_never_lent_and_can_be_yielded_again()
+    {
+        var kept = new WaitSeconds(0.25f);
+        var lent = new List<WaitSeconds>();
+        IEnumerator Repeats()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return kept;
+                log.Add("kept@" + host.Clock.FrameCount);
+            }
+        }
+
+        IEnumerator Others()
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                WaitSeconds wait = Wait.Seconds(0.05f);
+                lent.Add(wait);
+                yield return wait;
+            }
+        }
+
+        int start = host.Clock.FrameCount;
+        first.RunSequence("kept", Repeats());
+        first.RunSequence("others", Others());
+        host.StepSeconds(1f);
+
+        Assert.DoesNotContain(kept, lent);
+        Assert.Equal(0.25f, kept.Seconds);
+        Assert.Equal(["kept@" + (start + 15), "kept@" + (start + 30), "kept@" + (start + 45)], log);
     }
 }
