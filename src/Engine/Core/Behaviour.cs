@@ -52,6 +52,13 @@ public abstract class Behaviour : Component
         Phases = FramePhasesOf.Get(GetType());
     }
 
+    /// <summary>
+    /// Works out, on a pool thread, which frame callbacks each behaviour type of
+    /// <paramref name="assembly"/> overrides, so that making the first behaviour of a type in play
+    /// asks reflection nothing. Once per assembly; the task ends when all are known.
+    /// </summary>
+    public static Task PrepareTypesInBackground(System.Reflection.Assembly assembly) => FramePhasesOf.PrepareInBackground(assembly);
+
     public bool Enabled
     {
         get => enabled;
@@ -151,6 +158,22 @@ public abstract class Behaviour : Component
         }
 
         return Scheduler.Start(this, name, routine);
+    }
+
+    /// <summary>
+    /// Starts a timed sequence as <see cref="StartSequence(string, IEnumerator)"/> does, for a caller
+    /// that keeps no handle: stop it by name or with the owner. Its record is reused once it ends,
+    /// so starting one again and again (a walk re-planned every second or two) makes no garbage.
+    /// </summary>
+    public void RunSequence(string name, IEnumerator routine)
+    {
+        if (!IsAttached || IsDestroyed || !Node.ActiveInHierarchy)
+        {
+            Log.Error($"Sequence '{name}' could not be started because {Node?.Path ?? GetType().Name} is inactive.");
+            return;
+        }
+
+        Scheduler.Run(this, name, routine);
     }
 
     /// <summary>Starts an unnamed sequence (it can still be stopped through its handle or with the owner).</summary>

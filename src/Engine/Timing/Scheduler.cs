@@ -12,7 +12,9 @@ namespace SurvivalRounds.Engine.Timing;
 /// A sequence runs at once, synchronously, up to its first wait when started. A sequence that
 /// throws is logged and ends; the others go on. Stopping a sequence (by name, through its
 /// owner, or by the owner's deactivation or destruction) ends it before its next step.
-/// Steady state allocates nothing: waiting sequences and pending calls are only compared.
+/// Steady state allocates nothing: waiting sequences and pending calls are only compared. A
+/// sequence started with <see cref="Run"/> hands back no handle, so once it has ended and left
+/// the list its record is kept and the next such start reuses it.
 /// </summary>
 public sealed class Scheduler
 {
@@ -20,6 +22,7 @@ public sealed class Scheduler
     private readonly List<Sequence> sequences = [];
     private readonly List<DelayedCall> calls = [];
     private readonly List<DelayedCall> dueCalls = [];
+    private readonly Stack<Sequence> ended = new();
 
     public Scheduler(Clock clock)
     {
@@ -29,6 +32,9 @@ public sealed class Scheduler
     public int RunningCount => sequences.Count(s => s.IsRunning);
 
     public int PendingCallCount => calls.Count(c => !c.Cancelled);
+
+    /// <summary>Ended handle-less sequence records kept for reuse.</summary>
+    internal int SpareCount => ended.Count;
 
     /// <summary>Starts an engine-level sequence with no owner.</summary>
     public Sequence Start(string name, IEnumerator routine) => Start(null, name, routine);
@@ -42,6 +48,34 @@ public sealed class Scheduler
         }
 
         return sequence;
+    }
+
+    /// <summary>
+    /// Starts a sequence as <see cref="Start(Behaviour?, string, IEnumerator)"/> does, but keeps
+    /// no handle for the caller: it can be stopped by name or through its owner, not awaited.
+    /// Its record is reused by a later <see cref="Run"/> once it has ended.
+    /// </summary>
+    public void Run(Behaviour? owner, string name, IEnumerator routine)
+    {
+        Sequence sequence;
+        if (ended.Count > 0)
+        {
+            sequence = ended.Pop();
+            sequence.Begin(owner, name, routine);
+        }
+        else
+        {
+            sequence = new Sequence(this, owner, name, routine, reusable: true);
+        }
+
+        if (Advance(sequence))
+        {
+            sequences.Add(sequence);
+        }
+        else
+        {
+            Release(sequence);
+        }
     }
 
     public void Stop(Behaviour? owner, string name)
@@ -128,6 +162,7 @@ public sealed class Scheduler
 
         sequences.Clear();
         calls.Clear();
+        ended.Clear();
     }
 
     private void RunDue(bool endOfFrame)
@@ -149,7 +184,31 @@ public sealed class Scheduler
             }
         }
 
-        sequences.RemoveAll(static s => !s.IsRunning);
+        // The ended ones leave the list in place (the others keep their order); reusable ones are kept.
+        int kept = 0;
+        for (int i = 0; i < sequences.Count; i++)
+        {
+            Sequence s = sequences[i];
+            if (s.IsRunning)
+            {
+                sequences[kept++] = s;
+            }
+            else
+            {
+                Release(s);
+            }
+        }
+
+        sequences.RemoveRange(kept, sequences.Count - kept);
+    }
+
+    private void Release(Sequence sequence)
+    {
+        if (sequence.Reusable)
+        {
+            sequence.Forget();
+            ended.Push(sequence);
+        }
     }
 
     private bool Advance(Sequence sequence)

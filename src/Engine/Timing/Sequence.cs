@@ -6,26 +6,35 @@ namespace SurvivalRounds.Engine.Timing;
 /// <summary>
 /// One running timed sequence: a stack of iterators (nested sequences push) and the wait the
 /// top one is in. Owned by a behaviour, or by nobody for engine-level sequences.
+///
+/// The innermost iterator is kept in a field and only the ones a nested iterator covers go on
+/// the stack, made on the first nesting, so a sequence that never nests makes no stack. A
+/// sequence started without a handle (<see cref="Scheduler.Run"/>) is <see cref="Reusable"/>:
+/// once out of the scheduler's list nothing can reach it, and the scheduler starts the next
+/// such sequence in it.
 /// </summary>
 public sealed class Sequence
 {
-    private readonly Stack<IEnumerator> stack = new();
+    private IEnumerator? top;
+    private Stack<IEnumerator>? below;
 
-    internal Sequence(Scheduler scheduler, Behaviour? owner, string name, IEnumerator routine)
+    internal Sequence(Scheduler scheduler, Behaviour? owner, string name, IEnumerator routine, bool reusable = false)
     {
         Scheduler = scheduler;
-        Owner = owner;
-        Name = name;
-        stack.Push(routine);
+        Reusable = reusable;
+        Begin(owner, name, routine);
     }
 
-    public string Name { get; }
+    public string Name { get; private set; } = string.Empty;
 
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
 
-    public bool IsRunning { get; private set; } = true;
+    public bool IsRunning { get; private set; }
 
     internal Scheduler Scheduler { get; }
+
+    /// <summary>True for a sequence no handle was given out for (the scheduler may start another in it once it ends).</summary>
+    internal bool Reusable { get; }
 
     internal WaitKind Kind { get; set; }
 
@@ -47,19 +56,43 @@ public sealed class Sequence
         }
 
         IsRunning = false;
-        while (stack.Count > 0)
+        while (top is not null)
         {
-            (stack.Pop() as IDisposable)?.Dispose();
+            PopTop();
         }
+    }
+
+    /// <summary>Sets a fresh (or ended, reusable) sequence going on <paramref name="routine"/>, waiting for nothing yet.</summary>
+    internal void Begin(Behaviour? owner, string name, IEnumerator routine)
+    {
+        Owner = owner;
+        Name = name;
+        IsRunning = true;
+        top = routine;
+        below?.Clear();
+        Kind = WaitKind.NextFrame;
+        Until = 0;
+        Condition = null;
+        ConditionWhile = false;
+        Awaited = null;
+        ResumeFrame = 0;
+    }
+
+    /// <summary>Lets go of what an ended reusable sequence still refers to, so it keeps nothing alive while it waits to be reused.</summary>
+    internal void Forget()
+    {
+        Owner = null;
+        Condition = null;
+        Awaited = null;
     }
 
     /// <summary>Advances the iterator stack until a wait or the end; false when it has ended.</summary>
     internal bool Step(Clock clock)
     {
-        while (IsRunning && stack.Count > 0)
+        while (IsRunning && top is not null)
         {
-            IEnumerator top = stack.Peek();
-            bool more = top.MoveNext();
+            IEnumerator current = top;
+            bool more = current.MoveNext();
             if (!IsRunning)
             {
                 return false;
@@ -67,11 +100,11 @@ public sealed class Sequence
 
             if (!more)
             {
-                (stack.Pop() as IDisposable)?.Dispose();
+                PopTop();
                 continue;
             }
 
-            if (Schedule(top.Current, clock))
+            if (Schedule(current.Current, clock))
             {
                 return true;
             }
@@ -79,6 +112,14 @@ public sealed class Sequence
 
         IsRunning = false;
         return false;
+    }
+
+    // Disposes the innermost iterator; the one it was nested in (if any) becomes the innermost.
+    private void PopTop()
+    {
+        IEnumerator ended = top!;
+        top = below is { Count: > 0 } ? below.Pop() : null;
+        (ended as IDisposable)?.Dispose();
     }
 
     /// <summary>Sets the wait for a yielded value; false means "continue at once" (a nested iterator was pushed).</summary>
@@ -127,7 +168,8 @@ public sealed class Sequence
                 Awaited = other;
                 return true;
             case IEnumerator nested:
-                stack.Push(nested);
+                (below ??= new Stack<IEnumerator>()).Push(top!);
+                top = nested;
                 return false;
             default:
                 // Anything else is treated as "one frame", like a bare yield.

@@ -120,7 +120,7 @@ public sealed class Bullet : Behaviour
 
         if (explosionCol is not null && Exists && !Node.IsDestroyRequested)
         {
-            StartSequence(nameof(CoExplode), CoExplode());
+            RunSequence(nameof(CoExplode), CoExplode());
         }
     }
 

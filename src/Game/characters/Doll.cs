@@ -84,7 +84,7 @@ public sealed class Doll : Behaviour
 
         target.OnRelease(0f);
         target.OnStunned();
-        StartSequence(nameof(CoShoot), CoShoot(target));
+        RunSequence(nameof(CoShoot), CoShoot(target));
     }
 
     public IEnumerator CoShoot(HyperCharacter target)
@@ -106,7 +106,7 @@ public sealed class Doll : Behaviour
 
         Node muzzle = muzzles[Random.Range(0, muzzles.Length)];
         Bullet b = Shot.Fire(bullet, eShoot, muzzle, Node.Parent ?? Node, target, OnBulletHitGround);
-        StartSequence(nameof(CoKillTargetManually), CoKillTargetManually(b.GetArriveTime(target.Node.Position), target));
+        RunSequence(nameof(CoKillTargetManually), CoKillTargetManually(b.GetArriveTime(target.Node.Position), target));
         PlaySound(sfxShot);
     }
 

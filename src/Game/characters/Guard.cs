@@ -70,7 +70,7 @@ public sealed class Guard : HyperCharacter
         else
         {
             anim?.TriggerAnim("shooting");
-            StartSequence(nameof(CoShootingDone), CoShootingDone());
+            RunSequence(nameof(CoShootingDone), CoShootingDone());
         }
     }
 
@@ -91,7 +91,7 @@ public sealed class Guard : HyperCharacter
         HyperCharacter t = target;
         Bullet b = Shot.Fire(bullet, eShoot, muzzle, Node.Parent ?? Node, t, OnBulletHitGround);
         ShotsFired++;
-        StartSequence(nameof(CoKillTargetManually), CoKillTargetManually(b.GetArriveTime(t.Node.Position), t));
+        RunSequence(nameof(CoKillTargetManually), CoKillTargetManually(b.GetArriveTime(t.Node.Position), t));
         if (sfxShot is not null)
         {
             SoundController.Instance?.PlaySingle(sfxShot);

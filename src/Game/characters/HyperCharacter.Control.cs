@@ -58,7 +58,7 @@ public partial class HyperCharacter
     }
 
     /// <summary>After <paramref name="delay"/> s walk toward <paramref name="movement"/>, then keep walking forward.</summary>
-    public void MoveDelay(float delay, Vector2 movement) => StartSequence(nameof(CoMoveDelay), CoMoveDelay(delay, movement));
+    public void MoveDelay(float delay, Vector2 movement) => RunSequence(nameof(CoMoveDelay), CoMoveDelay(delay, movement));
 
     /// <summary>Stop walking after <paramref name="delay"/> s; not while winning, attacking, stunned or dead.</summary>
     public void OnRelease(float delay = 0f)
@@ -69,7 +69,7 @@ public partial class HyperCharacter
         }
 
         StopSequence(nameof(CoRandomMove));
-        StartSequence(nameof(CoOnReleaseDelay), CoOnReleaseDelay(delay));
+        RunSequence(nameof(CoOnReleaseDelay), CoOnReleaseDelay(delay));
     }
 
     public void OnStunned()
@@ -119,14 +119,14 @@ public partial class HyperCharacter
     {
         yield return Wait.Seconds(delay);
         HandleControl(movement);
-        StartSequence(nameof(CoRandomMove), CoRandomMove());
+        RunSequence(nameof(CoRandomMove), CoRandomMove());
     }
 
     private IEnumerator CoRandomMove()
     {
         yield return Wait.Seconds(Random.Range(1f, 2f));
         HandleControl(new Vector2(Random.Range(-1f, 1f), Random.Range(8000f, 10000f)));
-        StartSequence(nameof(CoRandomMove), CoRandomMove());
+        RunSequence(nameof(CoRandomMove), CoRandomMove());
     }
 
     private IEnumerator CoOnReleaseDelay(float delay)

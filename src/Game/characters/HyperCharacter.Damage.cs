@@ -118,7 +118,7 @@ public partial class HyperCharacter
             }
             else
             {
-                StartSequence(nameof(CoOnEnd), CoOnEnd());
+                RunSequence(nameof(CoOnEnd), CoOnEnd());
             }
         }
 
@@ -136,7 +136,7 @@ public partial class HyperCharacter
         anim?.DisableAnimator(true);
         CurrentVelocity = Vector3.Zero;
         PlaySound(sfxDie);
-        StartSequence(nameof(CoToss), CoToss(force));
+        RunSequence(nameof(CoToss), CoToss(force));
     }
 
     /// <summary>Gives the capsule controller back; the minigame restores state, animation and place.</summary>

@@ -22,6 +22,9 @@ public static class GameApp
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(store);
 
+        // Bullets, effects and the like are first made in play: their types are looked at now, off this thread.
+        Behaviour.PrepareTypesInBackground(typeof(GameApp).Assembly);
+        Behaviour.PrepareTypesInBackground(typeof(Behaviour).Assembly);
         SingletonRegistry.CurrentHost = host;
         GlobalController.DataFolderPath = settings.DataDirectory;
         Minigames.RegisterAll();

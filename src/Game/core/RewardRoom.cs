@@ -26,7 +26,7 @@ public sealed class RewardRoom : Behaviour
 
     public void SetUp(int earn, int earnX)
     {
-        StartSequence(nameof(CoCashOut), CoCashOut());
+        RunSequence(nameof(CoCashOut), CoCashOut());
         ui?.SetUp(earn, earnX);
         if (cam is not null)
         {

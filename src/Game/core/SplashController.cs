@@ -48,7 +48,7 @@ public sealed class SplashController : Behaviour
             loadSceneAsync.AllowSceneActivation = false;
             if (!showAOA)
             {
-                StartSequence(nameof(CoShowLogo), CoShowLogo(loadSceneAsync));
+                RunSequence(nameof(CoShowLogo), CoShowLogo(loadSceneAsync));
             }
         }
 

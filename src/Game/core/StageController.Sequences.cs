@@ -18,7 +18,7 @@ public sealed partial class StageController
         earningX = 5 * earning;
         Scenery.IndoorLightFor(Node.Scene);
         GameUIController.Instance?.EnterRewardRoom();
-        StartSequence(nameof(CoOnWinScreen), CoOnWinScreen());
+        RunSequence(nameof(CoOnWinScreen), CoOnWinScreen());
     }
 
     /// <summary>Runs while the cover is opaque: the death view replaces the level.</summary>
@@ -28,7 +28,7 @@ public sealed partial class StageController
         DestroyLiveLevel();
         deathGround?.Node.SetActive(true);
         Scenery.IndoorLightFor(Node.Scene);
-        StartSequence(nameof(CoShowEndGameUI), CoShowEndGameUI(false));
+        RunSequence(nameof(CoShowEndGameUI), CoShowEndGameUI(false));
     }
 
     private IEnumerator CoStart()
@@ -58,7 +58,7 @@ public sealed partial class StageController
         IsOver = false;
         Result = LevelResult.None;
         IsLevelSetUp = false;
-        StartSequence(nameof(CoSetUpLevel), CoSetUpLevel());
+        RunSequence(nameof(CoSetUpLevel), CoSetUpLevel());
     }
 
     private IEnumerator CoSetUpLevel()
@@ -110,7 +110,7 @@ public sealed partial class StageController
             int checkpoint = data?.Data.LevelIndex ?? 0;
             ServiceDoor.LogCustomEvent("checkpoint_" + Services.AnalyticsController.LevelText(checkpoint), string.Empty, string.Empty);
             AdvanceSavedLevel(data);
-            StartSequence(nameof(CoShowEndGameUI), CoShowEndGameUI(true));
+            RunSequence(nameof(CoShowEndGameUI), CoShowEndGameUI(true));
         }
         else
         {

@@ -98,7 +98,7 @@ public sealed partial class StageController : Behaviour
         IsOver = true;
         Result = win ? LevelResult.Win : LevelResult.Lose;
         Log.Info($"Level {currentLevel} ends: {(win ? "win" : "death")}.");
-        StartSequence(nameof(CoEnd), CoEnd(win));
+        RunSequence(nameof(CoEnd), CoEnd(win));
         GameUIController.Instance?.SetBloodAlertActive(false);
     }
 
@@ -137,7 +137,7 @@ public sealed partial class StageController : Behaviour
         }
 
         GlobalController.CurrentLevelIndex = currentLevel;
-        StartSequence(nameof(CoStart), CoStart());
+        RunSequence(nameof(CoStart), CoStart());
     }
 
     protected override void OnDestroy()

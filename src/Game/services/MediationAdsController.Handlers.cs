@@ -52,7 +52,7 @@ public sealed partial class MediationAdsController
     private void RetryLater(string load, Action retry, float seconds)
     {
         StopSequence("Retry" + load);
-        StartSequence("Retry" + load, CoRetry(retry, seconds));
+        RunSequence("Retry" + load, CoRetry(retry, seconds));
     }
 
     private static IEnumerator CoRetry(Action retry, float seconds)

@@ -129,7 +129,7 @@ public sealed class Shop : Behaviour
         }
 
         StopSequence(nameof(CoReposition));
-        StartSequence(nameof(CoReposition), CoReposition());
+        RunSequence(nameof(CoReposition), CoReposition());
     }
 
     /// <summary>Adds (or, negative, spends) coins: the 1 s count on the coin pill, saved at once.</summary>
@@ -253,7 +253,7 @@ public sealed class Shop : Behaviour
         AddCards(assets.ListHeadsetItemData, grids[0], listHeadsetItems, data?.HeadsetID ?? -1);
         AddCards(assets.ListSkinItemData, grids[1], listSkinItems, data?.SkinID ?? -1);
         StopSequence(nameof(CoReposition));
-        StartSequence(nameof(CoReposition), CoReposition());
+        RunSequence(nameof(CoReposition), CoReposition());
     }
 
     private void AddCards(List<ShopItemData> records, Node? grid, List<ShopItem> cards, int wornID)

@@ -60,7 +60,7 @@ public sealed class LevelSelectorUI : Behaviour
     protected override void OnEnable()
     {
         BuildCards();
-        StartSequence(nameof(CoScrollToTop), CoScrollToTop());
+        RunSequence(nameof(CoScrollToTop), CoScrollToTop());
     }
 
     private void BuildCards()

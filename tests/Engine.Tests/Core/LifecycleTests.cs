@@ -125,6 +125,48 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Updates_run_in_the_order_behaviours_became_live_and_one_switched_off_and_on_mid_frame_waits_its_turn()
+    {
+        var (host, root) = NewScene();
+        var log = new List<string>();
+        ActionBehaviour Logger(string name)
+        {
+            ActionBehaviour b = new Node(name, root).AddComponent(new ActionBehaviour());
+            b.OnUpdate = () => log.Add(name);
+            return b;
+        }
+
+        ActionBehaviour a = Logger("a");
+        var quiet = new Node("quiet", root).AddComponent(new Quiet());
+        ActionBehaviour b = Logger("b");
+        Logger("c");
+        host.Step();
+        Assert.Equal(["a", "b", "c"], log);
+
+        log.Clear();
+        a.OnUpdate = () =>
+        {
+            log.Add("a");
+            b.Enabled = false;
+            b.Enabled = true;
+            quiet.Enabled = false;
+            Logger("d");
+            a.OnUpdate = () => log.Add("a");
+        };
+        host.Step();
+        Assert.Equal(["a", "c"], log);
+
+        log.Clear();
+        quiet.Enabled = true;
+        host.Step();
+        Assert.Equal(["a", "c", "b", "d"], log);
+    }
+
+    private sealed class Quiet : Behaviour
+    {
+    }
+
+    [Fact]
     public void Exceptions_in_one_behaviour_are_logged_and_others_still_update()
     {
         var (host, root) = NewScene();

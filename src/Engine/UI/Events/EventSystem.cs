@@ -149,7 +149,7 @@ public sealed class EventSystem : IFrameInput
         return hits;
     }
 
-    public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) is not null;
+    public bool IsPointerOverUI(Vector2 screen) => TopHit(screen) >= 0;
 
     /// <summary>The gesture state of a pointer that is down now, or null.</summary>
     public PointerEventData? GetPressedPointer(int pointerId = 0) =>
@@ -178,7 +178,7 @@ public sealed class EventSystem : IFrameInput
     {
         UIHit? hit = Raycast(p);
         var data = new PointerEventData(this, id) { Position = p, PressPosition = p, ScrollDelta = delta, PointerCurrentRaycast = hit?.Node };
-        Deliver<IScrollHandler>(FindHandlerNode<IScrollHandler>(hit?.Node), h => h.OnScroll(data));
+        Deliver<IScrollHandler, PointerEventData>(FindHandlerNode<IScrollHandler>(hit?.Node), static (h, d) => h.OnScroll(d), data);
     }
 
     private void Down(int id, Vector2 p)
@@ -200,29 +200,31 @@ public sealed class EventSystem : IFrameInput
         var state = new PointerState(data);
         pointers[id] = state;
 
-        UIHit? hit = Raycast(p);
-        data.RawPointerPress = hit?.Node;
-        data.PointerCurrentRaycast = hit?.Node;
-        data.PressEventCamera = hit?.Canvas.EventCamera;
-        if (hit is null)
+        // The hit is read from the entry list at once: a handler may walk the tree again.
+        int top = TopHit(p);
+        Node? hitNode = top < 0 ? null : entries[top].Graphic.Node;
+        data.RawPointerPress = hitNode;
+        data.PointerCurrentRaycast = hitNode;
+        data.PressEventCamera = top < 0 ? null : entries[top].Canvas.EventCamera;
+        if (hitNode is null)
         {
             state.Fallback = NothingHitHandler;
             if (state.Fallback is IPointerDownHandler fallbackDown)
             {
-                Call(() => fallbackDown.OnPointerDown(data));
+                Call(static (h, d) => h.OnPointerDown(d), fallbackDown, data);
             }
 
             return;
         }
 
-        Node? downNode = FindHandlerNode<IPointerDownHandler>(hit.Node);
-        state.UpNode = FindHandlerNode<IPointerUpHandler>(hit.Node);
-        state.ClickNode = FindHandlerNode<IPointerClickHandler>(hit.Node);
-        state.DragNode = FindDragNode(hit.Node);
+        Node? downNode = FindHandlerNode<IPointerDownHandler>(hitNode);
+        state.UpNode = FindHandlerNode<IPointerUpHandler>(hitNode);
+        state.ClickNode = FindHandlerNode<IPointerClickHandler>(hitNode);
+        state.DragNode = FindDragNode(hitNode);
         data.PointerPress = downNode ?? state.ClickNode;
         data.PointerDrag = state.DragNode;
         state.UpAllowed = state.UpNode is not null && CanvasGroup.AllowsInteraction(state.UpNode);
-        Deliver<IPointerDownHandler>(downNode, h => h.OnPointerDown(data));
+        Deliver<IPointerDownHandler, PointerEventData>(downNode, static (h, d) => h.OnPointerDown(d), data);
     }
 
     private void Move(int id, Vector2 p)
@@ -279,20 +281,21 @@ public sealed class EventSystem : IFrameInput
         PointerEventData data = state.Data;
         data.Delta = p - data.Position;
         data.Position = p;
-        UIHit? hit = Raycast(p);
-        data.PointerCurrentRaycast = hit?.Node;
+        int top = TopHit(p);
+        Node? hitNode = top < 0 ? null : entries[top].Graphic.Node;
+        data.PointerCurrentRaycast = hitNode;
         data.IsPressed = false;
 
         if (state.Fallback is { } fallback)
         {
             if (fallback is IPointerUpHandler up)
             {
-                Call(() => up.OnPointerUp(data));
+                Call(static (h, d) => h.OnPointerUp(d), up, data);
             }
 
-            if (data.EligibleForClick && hit is null && fallback is IPointerClickHandler click)
+            if (data.EligibleForClick && hitNode is null && fallback is IPointerClickHandler click)
             {
-                Call(() => click.OnPointerClick(data));
+                Call(static (h, d) => h.OnPointerClick(d), click, data);
             }
         }
         else
@@ -303,9 +306,9 @@ public sealed class EventSystem : IFrameInput
             }
 
             if (data.EligibleForClick && state.ClickNode is not null
-                && FindHandlerNode<IPointerClickHandler>(hit?.Node) == state.ClickNode)
+                && FindHandlerNode<IPointerClickHandler>(hitNode) == state.ClickNode)
             {
-                Deliver<IPointerClickHandler>(state.ClickNode, h => h.OnPointerClick(data));
+                Deliver<IPointerClickHandler, PointerEventData>(state.ClickNode, static (h, d) => h.OnPointerClick(d), data);
             }
         }
 
@@ -381,8 +384,11 @@ public sealed class EventSystem : IFrameInput
     {
         for (Node? n = start; n is not null; n = n.Parent)
         {
-            foreach (Component c in n.Components)
+            // By index: a foreach over the read-only view would box its enumerator on every tap.
+            IReadOnlyList<Component> components = n.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                Component c = components[i];
                 if (c is T && IsUsable(c))
                 {
                     return n;
@@ -398,18 +404,6 @@ public sealed class EventSystem : IFrameInput
 
     private static bool IsUsable(Component c) =>
         c is Behaviour b ? b.IsActiveAndEnabled && !b.IsDestroyed : c.Exists && c.Node.ActiveInHierarchy;
-
-    private static void Call(Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Pointer handler failed: {e}");
-        }
-    }
 
     private static void Call<T, TArg>(Action<T, TArg> call, T handler, TArg arg)
     {

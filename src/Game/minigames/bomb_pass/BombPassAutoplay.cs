@@ -181,6 +181,7 @@ public sealed class BombPassAutoplay : AutoplayStrategy
         }
 
         Vector2 goal = Vector2.Normalize(want);
+        Vector3 board = map.BoardPosition;
         Vector2? best = null;
         float bestScore = float.MinValue;
         float stride = map.DefaultCubeSize + map.pixelGap;
@@ -189,13 +190,13 @@ public sealed class BombPassAutoplay : AutoplayStrategy
             float a = i * MathF.PI * 2f / Headings;
             var h = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var side = new Vector2(-h.Y, h.X) * 0.35f;
-            if (!OnFloor(from, h, stride * 0.45f, map) || !OnFloor(from, h, stride * 0.9f, map) || !OnFloor(from, h, stride * 1.4f, map)
-                || !OnFloor(from + new Vector3(side.X, 0f, side.Y), h, stride * 0.7f, map) || !OnFloor(from - new Vector3(side.X, 0f, side.Y), h, stride * 0.7f, map))
+            if (!OnFloor(from, h, stride * 0.45f, map, board) || !OnFloor(from, h, stride * 0.9f, map, board) || !OnFloor(from, h, stride * 1.4f, map, board)
+                || !OnFloor(from + new Vector3(side.X, 0f, side.Y), h, stride * 0.7f, map, board) || !OnFloor(from - new Vector3(side.X, 0f, side.Y), h, stride * 0.7f, map, board))
             {
                 continue;
             }
 
-            float score = Vector2.Dot(h, goal) + (OnFloor(from, h, stride * 2.2f, map) ? 0.25f : 0f);
+            float score = Vector2.Dot(h, goal) + (OnFloor(from, h, stride * 2.2f, map, board) ? 0.25f : 0f);
             if (score > bestScore)
             {
                 bestScore = score;
@@ -206,8 +207,8 @@ public sealed class BombPassAutoplay : AutoplayStrategy
         return best;
     }
 
-    private static bool OnFloor(Vector3 from, Vector2 heading, float distance, PixelMap3DController map) =>
-        map.TileUnder(from + (new Vector3(heading.X, 0f, heading.Y) * distance)) is not null;
+    private static bool OnFloor(Vector3 from, Vector2 heading, float distance, PixelMap3DController map, Vector3 board) =>
+        map.TileUnder(from + (new Vector3(heading.X, 0f, heading.Y) * distance), board) is not null;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 

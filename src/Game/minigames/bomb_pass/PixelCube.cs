@@ -8,9 +8,10 @@ namespace SurvivalRounds.Minigames.BombPass;
 /// <summary>
 /// One tile of the pixel floor. Its neighbour list is filled once when the floor is built and
 /// never rebuilt: a tile removed later (its node switched off) stays in the lists around it, so
-/// a contestant that picks it walks over the hole and falls.
+/// a contestant that picks it walks over the hole and falls. A tile has no frame work, so it is a
+/// plain component: the frame loop never visits the floor's hundred-odd tiles.
 /// </summary>
-public sealed class PixelCube : Behaviour
+public sealed class PixelCube : Component
 {
     /// <summary>The tiles around this one, in the floor's fixed neighbour order.</summary>
     public List<PixelCube> Neighbors { get; } = [];

@@ -64,10 +64,15 @@ public sealed class PixelMap3DController : Singleton<PixelMap3DController>
         column >= 0 && row >= 0 && column < Width && row < Height ? ArrayPixels[column, row] : null;
 
     /// <summary>The cell a world point lies over (it may be outside the grid).</summary>
-    public (int Column, int Row) CellAt(Vector3 world)
+    public (int Column, int Row) CellAt(Vector3 world) => CellAt(world, BoardPosition);
+
+    /// <summary>Where the board stands in the world; a caller probing many points reads it once.</summary>
+    public Vector3 BoardPosition => (board ?? Node).Position;
+
+    /// <summary>The cell a world point lies over, for the board standing at <paramref name="boardPosition"/>.</summary>
+    public (int Column, int Row) CellAt(Vector3 world, Vector3 boardPosition)
     {
-        Node parent = board ?? Node;
-        Vector3 local = world - parent.Position;
+        Vector3 local = world - boardPosition;
         int w = Width;
         int h = Height;
         float pitch = DefaultCubeSize + pixelGap;
@@ -77,9 +82,12 @@ public sealed class PixelMap3DController : Singleton<PixelMap3DController>
     }
 
     /// <summary>The tile still in place under a world point, or null over a hole or off the floor.</summary>
-    public PixelCube? TileUnder(Vector3 world)
+    public PixelCube? TileUnder(Vector3 world) => TileUnder(world, BoardPosition);
+
+    /// <summary>The tile still in place under a world point, for the board standing at <paramref name="boardPosition"/>.</summary>
+    public PixelCube? TileUnder(Vector3 world, Vector3 boardPosition)
     {
-        (int column, int row) = CellAt(world);
+        (int column, int row) = CellAt(world, boardPosition);
         return TileAt(column, row) is { IsPresent: true } tile ? tile : null;
     }
 

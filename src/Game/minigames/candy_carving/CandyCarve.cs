@@ -246,7 +246,7 @@ public sealed class CandyCarve : SingleLevelController
         ui?.HideTut(1);
         eConfetti?.Play();
         ui?.Stop();
-        StartSequence(nameof(CoComplete), CoComplete());
+        RunSequence(nameof(CoComplete), CoComplete());
     }
 
     public IEnumerator CoComplete()
@@ -271,7 +271,7 @@ public sealed class CandyCarve : SingleLevelController
             playerCharacter?.TakeObject(core);
         }
 
-        StartSequence(nameof(CoEnd), CoEnd());
+        RunSequence(nameof(CoEnd), CoEnd());
         playerCharacter?.Celebrate();
     }
 
@@ -294,11 +294,11 @@ public sealed class CandyCarve : SingleLevelController
         ui?.HideTut(1);
         if (CameraController.Instance is { } cam && camFailPlaceholder is not null)
         {
-            cam.MoveAndRotateTo(camFailPlaceholder, CamFailTime, CamFailDelay, () => StartSequence(nameof(CoExecute), CoExecute()));
+            cam.MoveAndRotateTo(camFailPlaceholder, CamFailTime, CamFailDelay, () => RunSequence(nameof(CoExecute), CoExecute()));
         }
         else
         {
-            StartSequence(nameof(CoExecute), CoExecute());
+            RunSequence(nameof(CoExecute), CoExecute());
         }
 
         ServiceDoor.LogCustomEvent("candy_fail_" + (currentCandyBox?.CandyName ?? string.Empty), string.Empty, string.Empty);

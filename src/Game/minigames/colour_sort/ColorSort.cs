@@ -307,7 +307,7 @@ public sealed class ColorSort : SingleLevelController, IKeyboardChoices
     private void StartEnd(bool win)
     {
         phase = win ? "winning" : isRevived ? "shooting" : "timeUp";
-        StartSequence(nameof(CoEnd), CoEnd(win));
+        RunSequence(nameof(CoEnd), CoEnd(win));
     }
 
     private void PlaceHand(int step)

@@ -89,7 +89,7 @@ public sealed class CABShellGame : Behaviour
     public void Shuffle()
     {
         IsShuffling = true;
-        StartSequence(nameof(CoShuffle), CoShuffle());
+        RunSequence(nameof(CoShuffle), CoShuffle());
     }
 
     public IEnumerator CoShuffle()

@@ -171,7 +171,7 @@ public sealed class CupsAndBalls : SingleLevelController, IKeyboardChoices
         }
     }
 
-    public void StartShuffling() => StartSequence(nameof(CoShuffle), CoShuffle());
+    public void StartShuffling() => RunSequence(nameof(CoShuffle), CoShuffle());
 
     /// <summary>The balls are shown under their cup for a second, covered, and a second later the shuffle starts.</summary>
     public IEnumerator CoShuffle()
@@ -213,7 +213,7 @@ public sealed class CupsAndBalls : SingleLevelController, IKeyboardChoices
         }
 
         ui?.SetTutActive(1, false);
-        StartSequence(nameof(CoPickCup), CoPickCup(index));
+        RunSequence(nameof(CoPickCup), CoPickCup(index));
     }
 
     public IEnumerator CoPickCup(int index)
@@ -311,7 +311,7 @@ public sealed class CupsAndBalls : SingleLevelController, IKeyboardChoices
             aiCharacter?.Celebrate();
         }
 
-        StartSequence(nameof(CoEnd), CoEnd(win));
+        RunSequence(nameof(CoEnd), CoEnd(win));
     }
 
     public IEnumerator CoEnd(bool win)
@@ -344,7 +344,7 @@ public sealed class CupsAndBalls : SingleLevelController, IKeyboardChoices
                 shellGame?.CoverLastPickedCup();
             }
 
-            StartSequence(nameof(CoExecute), CoExecute(win));
+            RunSequence(nameof(CoExecute), CoExecute(win));
         }
 
         if (CameraController.Instance is { } cam && camOver is not null)

@@ -53,7 +53,7 @@ public sealed class UICupsAndBalls : MinigameLayer, IPointerClickHandler, IPoint
         txtAnnounce.Color = color;
         (announceBand ?? txtAnnounce.Node).SetActive(true);
         StopSequence(nameof(CoAutoHideAnnouncement));
-        StartSequence(nameof(CoAutoHideAnnouncement), CoAutoHideAnnouncement());
+        RunSequence(nameof(CoAutoHideAnnouncement), CoAutoHideAnnouncement());
     }
 
     public IEnumerator CoAutoHideAnnouncement()

@@ -98,7 +98,7 @@ public sealed partial class Ddakji
         playerWon = true;
         eVictory?.Play();
         player?.Celebrate();
-        StartSequence(nameof(CoComplete), CoComplete());
+        RunSequence(nameof(CoComplete), CoComplete());
     }
 
     public IEnumerator CoComplete()
@@ -132,7 +132,7 @@ public sealed partial class Ddakji
         player?.Toss(new Vector3(Random.Range(100f, 150f), Random.Range(100f, 200f), Random.Range(-100f, -50f)), true);
         GameUIController.Instance?.SetBloodAlertActive(true);
         Haptics.Pulse(HapticTypes.Failure);
-        StartSequence(nameof(CoFail), CoFail());
+        RunSequence(nameof(CoFail), CoFail());
     }
 
     public IEnumerator CoFail()

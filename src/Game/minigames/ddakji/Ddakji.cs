@@ -227,13 +227,13 @@ public sealed partial class Ddakji : SingleLevelController
         }
 
         IsLevelReady = true;
-        StartSequence(nameof(CoStartNewTurn), CoStartNewTurn());
+        RunSequence(nameof(CoStartNewTurn), CoStartNewTurn());
     }
 
     public void OnNewTurn()
     {
         SetUpGround();
-        StartSequence(nameof(CoStartNewTurn), CoStartNewTurn());
+        RunSequence(nameof(CoStartNewTurn), CoStartNewTurn());
     }
 
     public IEnumerator CoStartNewTurn()
@@ -423,7 +423,7 @@ public sealed partial class Ddakji : SingleLevelController
             }
         }
 
-        StartSequence(nameof(CoStartChecking), CoStartChecking());
+        RunSequence(nameof(CoStartChecking), CoStartChecking());
     }
 
     public IEnumerator CoStartChecking()

@@ -74,7 +74,7 @@ public sealed class UIDdakji : MinigameLayer, IPointerDownHandler
         text.Node.SetActive(true);
         string name = nameof(CoAutoHideAnnouncement) + index;
         StopSequence(name);
-        StartSequence(name, CoAutoHideAnnouncement(text));
+        RunSequence(name, CoAutoHideAnnouncement(text));
     }
 
     public IEnumerator CoAutoHideAnnouncement(Text text)
@@ -153,7 +153,7 @@ public sealed class UIDdakji : MinigameLayer, IPointerDownHandler
             isRunningSlapMeter = false;
             tweenID?.Kill();
             tweenID = null;
-            StartSequence(nameof(CoDoSlap), CoDoSlap());
+            RunSequence(nameof(CoDoSlap), CoDoSlap());
         }
     }
 

@@ -219,7 +219,7 @@ public sealed class GlassBridge : SingleLevelController, IKeyboardChoices
             cam.SetFollowAxis(Vector3Axis.Z);
         }
 
-        StartSequence(nameof(CoStartLevel), CoStartLevel());
+        RunSequence(nameof(CoStartLevel), CoStartLevel());
     }
 
     public IEnumerator CoStartLevel()
@@ -258,7 +258,7 @@ public sealed class GlassBridge : SingleLevelController, IKeyboardChoices
         {
             if (aiCharacters[i].CurrentState is not (CharacterState.Win or CharacterState.Die))
             {
-                StartSequence(AiSequence(i), CoCharacterAutoStep(i, aiCharacterStepIndexes[i]));
+                RunSequence(AiSequence(i), CoCharacterAutoStep(i, aiCharacterStepIndexes[i]));
             }
         }
     }
@@ -304,7 +304,7 @@ public sealed class GlassBridge : SingleLevelController, IKeyboardChoices
             falling = true;
             playerCharacter.CurrentState = CharacterState.Die;
             playerCharacter.Toss(FallForce, false);
-            StartSequence(nameof(CoEnd), CoEnd(false));
+            RunSequence(nameof(CoEnd), CoEnd(false));
             ui?.SetTutActive(2, false);
             ui?.Stop(false);
             Haptics.Pulse(HapticTypes.Failure);
@@ -365,7 +365,7 @@ public sealed class GlassBridge : SingleLevelController, IKeyboardChoices
         }
 
         aiCharacterStepIndexes[c]++;
-        StartSequence(AiSequence(c), CoCharacterAutoStep(c, aiCharacterStepIndexes[c]));
+        RunSequence(AiSequence(c), CoCharacterAutoStep(c, aiCharacterStepIndexes[c]));
     }
 
     public void Complete()
@@ -382,7 +382,7 @@ public sealed class GlassBridge : SingleLevelController, IKeyboardChoices
         eConfetti?.Play();
         ui?.SetTutActive(2, false);
         ui?.Stop(true);
-        StartSequence(nameof(CoEnd), CoEnd(true));
+        RunSequence(nameof(CoEnd), CoEnd(true));
         Haptics.Pulse(HapticTypes.Success);
     }
 
@@ -464,7 +464,7 @@ public sealed class GlassBridge : SingleLevelController, IKeyboardChoices
         {
             if (Exists && !flashing)
             {
-                StartSequence(nameof(CoShowHints), CoShowHints());
+                RunSequence(nameof(CoShowHints), CoShowHints());
             }
         });
     }

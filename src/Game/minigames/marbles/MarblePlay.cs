@@ -274,7 +274,7 @@ public sealed class MarblePlay : SingleLevelController
         eConfetti?.Play();
         MoveCamera(camWin, 0.5f, 0f, null);
         Haptics.Pulse(HapticTypes.Success);
-        StartSequence(nameof(CoComplete), CoComplete());
+        RunSequence(nameof(CoComplete), CoComplete());
     }
 
     public IEnumerator CoComplete()
@@ -317,7 +317,7 @@ public sealed class MarblePlay : SingleLevelController
             guard.ShootTarget(player);
         }
 
-        StartSequence(nameof(CoOnFailure), CoOnFailure());
+        RunSequence(nameof(CoOnFailure), CoOnFailure());
     }
 
     public IEnumerator CoOnFailure()

@@ -268,8 +268,8 @@ public abstract class LightCycleLevel : SingleLevelController
         }
 
         ShootEveryone();
-        StartSequence(nameof(CoFinishVolley), CoFinishVolley());
-        StartSequence(nameof(CoTimeUp), CoTimeUp());
+        RunSequence(nameof(CoFinishVolley), CoFinishVolley());
+        RunSequence(nameof(CoTimeUp), CoTimeUp());
     }
 
     /// <summary>Stops the layer's clock (and its blood alert).</summary>

@@ -130,8 +130,8 @@ public sealed class RedLightGreenLight : LightCycleLevel
     /// <summary>The player's one-shot death handler.</summary>
     public void OnPlayerDeath(HyperCharacter c)
     {
-        StartSequence(nameof(CoLookAtFall), CoLookAtFall());
-        StartSequence(nameof(CoOnEnd), CoOnEnd());
+        RunSequence(nameof(CoLookAtFall), CoLookAtFall());
+        RunSequence(nameof(CoOnEnd), CoOnEnd());
     }
 
     /// <summary>The player sees their own fall: the camera rises over whoever stands behind the body.</summary>
@@ -206,7 +206,7 @@ public sealed class RedLightGreenLight : LightCycleLevel
         isDeciding = false;
         redLight?.HideRevivalOption();
         Unfreeze();
-        StartSequence(nameof(CoOnEnd), CoOnEnd());
+        RunSequence(nameof(CoOnEnd), CoOnEnd());
     }
 
     /// <summary>The clock ran below 0.</summary>

@@ -103,7 +103,7 @@ public sealed class RedLightGreenLightCandy : LightCycleLevel
         }
     }
 
-    public void OnGameStart() => StartSequence(nameof(CoOnGameStart), CoOnGameStart());
+    public void OnGameStart() => RunSequence(nameof(CoOnGameStart), CoOnGameStart());
 
     public IEnumerator CoOnGameStart()
     {

@@ -109,7 +109,7 @@ public sealed partial class SurvivalPusher
         {
             isPlayerTurn = false;
             ui?.StopAttackMeter();
-            StartSequence(nameof(CoEliteAttack), CoEliteAttack());
+            RunSequence(nameof(CoEliteAttack), CoEliteAttack());
         }
         else
         {

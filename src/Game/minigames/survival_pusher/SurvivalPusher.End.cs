@@ -35,7 +35,7 @@ public sealed partial class SurvivalPusher
         eConfetti?.Play();
         Haptics.Pulse(HapticTypes.Success);
         ui?.Stop();
-        StartSequence(nameof(CoEnd), CoEnd(true));
+        RunSequence(nameof(CoEnd), CoEnd(true));
     }
 
     public IEnumerator CoEnd(bool win)
@@ -54,7 +54,7 @@ public sealed partial class SurvivalPusher
         deadOne.SetMapIndicatorColor(MarkerDead);
         IsReadyToStart = false;
         ui?.StopAttackMeter();
-        StartSequence(nameof(CoWaitForRevive), CoWaitForRevive());
+        RunSequence(nameof(CoWaitForRevive), CoWaitForRevive());
     }
 
     public IEnumerator CoWaitForRevive()
@@ -87,7 +87,7 @@ public sealed partial class SurvivalPusher
         offeringRevive = false;
         ended = true;
         ui?.HideRevivalOption();
-        StartSequence(nameof(CoEnd), CoEnd(false));
+        RunSequence(nameof(CoEnd), CoEnd(false));
     }
 
     public void Revive()
@@ -137,7 +137,7 @@ public sealed partial class SurvivalPusher
 
         if (AiDeaths >= aiCharacters.Length)
         {
-            StartSequence(nameof(CoFinishSurvivalRound), CoFinishSurvivalRound());
+            RunSequence(nameof(CoFinishSurvivalRound), CoFinishSurvivalRound());
         }
     }
 }

@@ -17,7 +17,7 @@ public sealed partial class SurvivalPusher
         ui?.UpdateDeathsCount(deathsCount, aiCharacters.Length);
         if (AiDeaths >= aiCharacters.Length && playerCharacter is { IsDead: false })
         {
-            StartSequence(nameof(CoFinishSurvivalRound), CoFinishSurvivalRound());
+            RunSequence(nameof(CoFinishSurvivalRound), CoFinishSurvivalRound());
         }
 
         deadOne.SetMapIndicatorColor(MarkerDead);
@@ -50,7 +50,7 @@ public sealed partial class SurvivalPusher
             listPlayersExecuted.Add(playerCharacter);
         }
 
-        StartSequence(nameof(CoExecute), CoExecute());
+        RunSequence(nameof(CoExecute), CoExecute());
     }
 
     /// <summary>
@@ -159,7 +159,7 @@ public sealed partial class SurvivalPusher
 
         playerCharacter.DropWeapon();
         EnterDragon();
-        StartSequence(nameof(CoClimbWatch), CoClimbWatch());
+        RunSequence(nameof(CoClimbWatch), CoClimbWatch());
     }
 
     /// <summary>Seconds a walk up the stairs may go without getting nearer its point before the player is set down on it.</summary>

@@ -282,7 +282,7 @@ public sealed partial class SurvivalPusher : SingleLevelController, IKeyboardCho
         if (aiCharacters.Length == 0)
         {
             // Nobody to push off: the round would wait for a death that never comes.
-            StartSequence(nameof(CoFinishSurvivalRound), CoFinishSurvivalRound());
+            RunSequence(nameof(CoFinishSurvivalRound), CoFinishSurvivalRound());
         }
     }
 

@@ -223,7 +223,7 @@ public sealed class UISurvivalPusher : MinigameLayer, IPointerDownHandler, IPoin
             {
                 isRunningAttackMeter = false;
                 tweenID?.Kill();
-                StartSequence(nameof(CoDoAttack), CoDoAttack());
+                RunSequence(nameof(CoDoAttack), CoDoAttack());
             }
 
             return;

@@ -160,7 +160,7 @@ public sealed class TugOfWar : SingleLevelController
         }
 
         IsLevelReady = true;
-        StartSequence(nameof(CoStartLevel), CoStartLevel());
+        RunSequence(nameof(CoStartLevel), CoStartLevel());
     }
 
     public IEnumerator CoStartLevel()
@@ -261,7 +261,7 @@ public sealed class TugOfWar : SingleLevelController
 
         MoveCameraOver();
         Haptics.Pulse(HapticTypes.Success);
-        StartSequence(nameof(CoEnd), CoEnd(true));
+        RunSequence(nameof(CoEnd), CoEnd(true));
     }
 
     public void Fail()
@@ -282,7 +282,7 @@ public sealed class TugOfWar : SingleLevelController
             }
         }
 
-        StartSequence(nameof(CoEnd), CoEnd(false));
+        RunSequence(nameof(CoEnd), CoEnd(false));
         Haptics.Pulse(HapticTypes.Failure);
     }
 

@@ -102,7 +102,7 @@ public sealed class UITugOfWar : MinigameLayer, IPointerDownHandler
         if (IsInWindow(PointerX, GreenX, GreenWidth))
         {
             StopSequence(nameof(CoResetSpeed));
-            StartSequence(nameof(CoResetSpeed), CoResetSpeed());
+            RunSequence(nameof(CoResetSpeed), CoResetSpeed());
             theGame.OnTap();
         }
 

@@ -142,7 +142,7 @@ public sealed class CountdownClock : Behaviour
     {
         StopSequence(nameof(CoClockTick));
         IsRunning = true;
-        StartSequence(nameof(CoClockTick), CoClockTick());
+        RunSequence(nameof(CoClockTick), CoClockTick());
     }
 
     private void SetAlert(bool alert)

@@ -49,7 +49,7 @@ public sealed class RevivePanel : Behaviour
             IsOpen = true;
         }, unscaled: true);
         StopSequence(nameof(CoShowSkipRevive));
-        StartSequence(nameof(CoShowSkipRevive), CoShowSkipRevive());
+        RunSequence(nameof(CoShowSkipRevive), CoShowSkipRevive());
     }
 
     public void Hide()
