@@ -39,6 +39,7 @@ public static class GameApp
         if (!host.TraceSources.Any(t => t is StageTrace))
         {
             host.TraceSources.Add(new StageTrace(host.Random.Seed));
+            host.TraceSources.Add(new StageProgressTrace());
         }
 
         if (!host.TraceSources.Any(t => t is Characters.CharacterTrace))

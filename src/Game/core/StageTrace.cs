@@ -8,16 +8,14 @@ namespace SurvivalRounds.Core;
 /// minigame, reports the same few: "levelKind" and "levelVariant" (the definition's GameType
 /// and Variant; null and "" between levels), "phase" (the minigame's own short name of where
 /// it stands, "none" between levels), "result" ("none", "win", "lose"), the run's "seed" and
-/// "errors" (error lines logged so far). Minigames' trace sources add their own after these.
+/// "errors" (error lines logged so far), and the "stage" screen. <see cref="StageProgressTrace"/>
+/// follows with the campaign, the save and the player; minigames' trace sources add their own
+/// after these. The two are apart so that what a script waits on every frame (a result, a
+/// screen) is built without the rest.
 /// </summary>
 public sealed class StageTrace : ITraceSource
 {
-    private static readonly string[] Fields =
-    [
-        "levelKind", "levelVariant", "phase", "result", "seed", "errors", "stage", "level", "season",
-        "coins", "isOver", "levelReady", "replayCount", "replayingLevel", "levelIndex",
-        "levelCycleCount", "banner", "save", "player"
-    ];
+    private static readonly string[] Fields = ["levelKind", "levelVariant", "phase", "result", "seed", "errors", "stage"];
 
     public IReadOnlyCollection<string> TraceFields => Fields;
 
@@ -31,7 +29,6 @@ public sealed class StageTrace : ITraceSource
     public void WriteTrace(Utf8JsonWriter writer)
     {
         StageController? stage = StageController.Instance;
-        GameData? data = DataController.Instance?.Data;
         SingleLevelController? live = LevelController.Instance?.Level is { Exists: true } l ? l : null;
         if (live is null)
         {
@@ -53,25 +50,5 @@ public sealed class StageTrace : ITraceSource
         writer.WriteNumber("seed", seed);
         writer.WriteNumber("errors", Log.ErrorCount);
         writer.WriteString("stage", EnumText<StageScreen>.Of(stage?.CurrentStage ?? StageScreen.None));
-        writer.WriteNumber("level", stage?.currentLevel ?? 0);
-        writer.WriteNumber("season", GlobalController.SeasonIndex);
-        writer.WriteNumber("coins", data?.Coin ?? 0);
-        writer.WriteBoolean("isOver", stage?.IsOver ?? false);
-        writer.WriteBoolean("levelReady", LevelController.Instance?.Level is { Exists: true } level && level.IsLevelReady);
-        writer.WriteNumber("replayCount", GlobalController.ReplayCount);
-        writer.WriteNumber("replayingLevel", GlobalController.ReplayingLevel);
-        writer.WriteNumber("levelIndex", data?.LevelIndex ?? 0);
-        writer.WriteNumber("levelCycleCount", data?.LevelCycleCount ?? 0);
-        writer.WriteBoolean("banner", ServiceDoor.IsBannerShown);
-        writer.WriteString("save", EnumText<Engine.Storage.StoreHealth>.Of(DataController.Instance?.SaveHealth ?? Engine.Storage.StoreHealth.Saving));
-        if (stage?.MainCharacter is { } player && player.Node.Exists)
-        {
-            writer.WriteStartObject("player");
-            writer.WriteString("state", player.StateName);
-            writer.WriteNumber("x", MathF.Round(player.Node.Position.X, 3));
-            writer.WriteNumber("y", MathF.Round(player.Node.Position.Y, 3));
-            writer.WriteNumber("z", MathF.Round(player.Node.Position.Z, 3));
-            writer.WriteEndObject();
-        }
     }
 }

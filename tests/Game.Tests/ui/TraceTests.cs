@@ -91,7 +91,7 @@ public sealed class TraceTests
 
         // A list that names more than the source ever writes costs only speed; these are the
         // frame-dependent ones the play must have met for the check above to mean something.
-        Assert.Contains("player", seen[typeof(StageTrace)]);
+        Assert.Contains("player", seen[typeof(StageProgressTrace)]);
         Assert.Contains("dollFacing", seen[typeof(SurvivalRounds.Characters.CharacterTrace)]);
         Assert.Contains("finishDistance", seen[typeof(SurvivalRounds.Minigames.RedLight.RedLightTrace)]);
         Assert.Contains("green", seen[typeof(SurvivalRounds.Minigames.Tug.TugOfWarTrace)]);
