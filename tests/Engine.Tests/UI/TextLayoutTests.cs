@@ -48,6 +48,22 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void A_layout_takes_nothing_over_from_the_one_before_it_and_leaves_that_one_as_it_was()
+    {
+        // The working lists are kept from one layout to the next on a thread.
+        TextLayoutResult first = Lay("one two three four <b>five</b> six", 50, 200);
+        string[] firstLines = LineTexts(first);
+        Assert.Equal(["one", "two", "three", "four", "five", "six"], firstLines);
+
+        TextLayoutResult second = Lay("a <b>b</b>", 200, 100);
+        TextLine line = Assert.Single(second.Lines);
+        Assert.Equal(["a ", "b"], line.Runs.Select(r => r.Text));
+        Assert.Equal([false, true], line.Runs.Select(r => r.Bold));
+        Assert.Equal(firstLines, LineTexts(first));
+        Assert.True(first.Lines[4].Runs[0].Bold);
+    }
+
+    [Fact]
     public void Mixed_sizes_share_the_line_bottom()
     {
         TextLayoutResult r = Lay("a<size=40>B</size>", 200, 100);

@@ -14,6 +14,11 @@ public static class TextLayout
 {
     private const float Epsilon = 0.01f;
 
+    // The working lists of the last layout on this thread, reused by the next (only the result's
+    // own lines and runs are made new). Taken while a layout runs, so a nested one makes its own.
+    [ThreadStatic]
+    private static Scratch? spare;
+
     public static TextLayoutResult Build(
         IReadOnlyList<TextRun> runs,
         float baseSize,
@@ -36,8 +41,33 @@ public static class TextLayout
             return word;
         }
 
-        var lines = new List<List<Piece>>();
-        var current = new List<Piece>();
+        Scratch work = spare ?? new Scratch();
+        spare = null;
+        try
+        {
+            return Build(work, runs, baseSize, baseBold, box, alignment, wrap, vertical, lineSpacing, measurer);
+        }
+        finally
+        {
+            work.Release();
+            spare = work;
+        }
+    }
+
+    private static TextLayoutResult Build(
+        Scratch work,
+        IReadOnlyList<TextRun> runs,
+        float baseSize,
+        bool baseBold,
+        Vector2 box,
+        TextAnchor alignment,
+        bool wrap,
+        VerticalWrapMode vertical,
+        float lineSpacing,
+        ITextMeasurer measurer)
+    {
+        List<List<Piece>> lines = work.Lines;
+        List<Piece> current = work.RentLine();
         float currentWidth = 0f;
         bool softStart = false;
 
@@ -45,15 +75,18 @@ public static class TextLayout
         {
             TrimTrailingSpaces(current);
             lines.Add(current);
-            current = [];
+            current = work.RentLine();
             currentWidth = 0f;
             softStart = soft;
         }
 
-        foreach (TextRun run in runs)
+        for (int r = 0; r < runs.Count; r++)
         {
+            TextRun run = runs[r];
             var style = new Style(run.Size ?? baseSize, run.Bold || baseBold, run.Italic, run.Color);
-            foreach ((string token, TokenKind kind) in Tokenize(run.Text))
+            string text = run.Text;
+            int at = 0;
+            while (NextToken(text, ref at, out string token, out TokenKind kind))
             {
                 if (kind == TokenKind.Break)
                 {
@@ -104,10 +137,11 @@ public static class TextLayout
         TrimTrailingSpaces(current);
         lines.Add(current);
 
-        return Place(lines, baseSize, box, alignment, vertical, lineSpacing, measurer);
+        return Place(work, lines, baseSize, box, alignment, vertical, lineSpacing, measurer);
     }
 
     private static TextLayoutResult Place(
+        Scratch work,
         List<List<Piece>> lines,
         float baseSize,
         Vector2 box,
@@ -117,7 +151,7 @@ public static class TextLayout
         ITextMeasurer measurer)
     {
         float spacing = lineSpacing > 0f ? lineSpacing : 1f;
-        var built = new List<(List<PlacedRun> Runs, float Width, float Height)>();
+        List<(List<PlacedRun> Runs, float Width, float Height)> built = work.Built;
         float preferredWidth = 0f;
         float preferredHeight = 0f;
         foreach (List<Piece> pieces in lines)
@@ -135,12 +169,26 @@ public static class TextLayout
             height *= spacing;
             var runs = new List<PlacedRun>();
             float x = 0f;
-            foreach ((string text, Style style) in Merge(pieces))
+
+            // Neighbouring pieces of one style become one run.
+            StringBuilder sb = work.Text;
+            sb.Clear();
+            Style? open = null;
+            foreach (Piece p in pieces)
             {
-                float w = measurer.MeasureWidth(text, style.Size, style.Bold);
-                float h = measurer.LineHeight(style.Size);
-                runs.Add(new PlacedRun(text, x, height - (h * spacing), w, h, style.Size, style.Color, style.Bold, style.Italic));
-                x += w;
+                if (open is { } s && s != p.Style)
+                {
+                    x = AddRun(runs, sb.ToString(), s, x, height, spacing, measurer);
+                    sb.Clear();
+                }
+
+                open = p.Style;
+                sb.Append(p.Text);
+            }
+
+            if (open is { } last && sb.Length > 0)
+            {
+                x = AddRun(runs, sb.ToString(), last, x, height, spacing, measurer);
             }
 
             built.Add((runs, x, height));
@@ -176,17 +224,26 @@ public static class TextLayout
         {
             float left = Left(alignment, box, width);
 
-            var placed = new List<PlacedRun>(runs.Count);
-            foreach (PlacedRun r in runs)
+            // The line's own list, moved into place: it is the result's from here on.
+            for (int i = 0; i < runs.Count; i++)
             {
-                placed.Add(r with { X = r.X + left, Y = r.Y + y });
+                PlacedRun r = runs[i];
+                runs[i] = r with { X = r.X + left, Y = r.Y + y };
             }
 
-            result.Add(new TextLine(placed, left, y, width, height));
+            result.Add(new TextLine(runs, left, y, width, height));
             y += height;
         }
 
         return new TextLayoutResult(result, preferredWidth, preferredHeight, truncated);
+    }
+
+    private static float AddRun(List<PlacedRun> runs, string text, Style style, float x, float height, float spacing, ITextMeasurer measurer)
+    {
+        float w = measurer.MeasureWidth(text, style.Size, style.Bold);
+        float h = measurer.LineHeight(style.Size);
+        runs.Add(new PlacedRun(text, x, height - (h * spacing), w, h, style.Size, style.Color, style.Bold, style.Italic));
+        return x + w;
     }
 
     /// <summary>
@@ -253,17 +310,18 @@ public static class TextLayout
         _ => box.X - width,
     };
 
-    private static IEnumerable<(string Text, TokenKind Kind)> Tokenize(string text)
+    /// <summary>The token at <paramref name="i"/> (a line break, a run of spaces or a word), moving past it; false at the end.</summary>
+    private static bool NextToken(string text, ref int i, out string token, out TokenKind kind)
     {
-        int i = 0;
         while (i < text.Length)
         {
             char c = text[i];
             if (c == '\n')
             {
-                yield return ("\n", TokenKind.Break);
                 i++;
-                continue;
+                token = "\n";
+                kind = TokenKind.Break;
+                return true;
             }
 
             if (c == '\r')
@@ -279,8 +337,14 @@ public static class TextLayout
                 i++;
             }
 
-            yield return (text[start..i].Replace('\t', ' '), space ? TokenKind.Space : TokenKind.Word);
+            token = text[start..i].Replace('\t', ' ');
+            kind = space ? TokenKind.Space : TokenKind.Word;
+            return true;
         }
+
+        token = string.Empty;
+        kind = TokenKind.Word;
+        return false;
     }
 
     private static List<string> SplitWord(string word, float firstRoom, float room, Style style, ITextMeasurer measurer)
@@ -307,28 +371,6 @@ public static class TextLayout
         }
 
         return chunks;
-    }
-
-    private static IEnumerable<(string Text, Style Style)> Merge(List<Piece> pieces)
-    {
-        var sb = new StringBuilder();
-        Style? style = null;
-        foreach (Piece p in pieces)
-        {
-            if (style is { } s && s != p.Style)
-            {
-                yield return (sb.ToString(), s);
-                sb.Clear();
-            }
-
-            style = p.Style;
-            sb.Append(p.Text);
-        }
-
-        if (style is { } last && sb.Length > 0)
-        {
-            yield return (sb.ToString(), last);
-        }
     }
 
     private static bool HasContent(List<Piece> pieces)
@@ -362,4 +404,31 @@ public static class TextLayout
     private readonly record struct Style(float Size, bool Bold, bool Italic, Color? Color);
 
     private readonly record struct Piece(string Text, float Width, Style Style, bool IsSpace);
+
+    private sealed class Scratch
+    {
+        private readonly Stack<List<Piece>> spareLines = new();
+
+        public List<List<Piece>> Lines { get; } = [];
+
+        public List<(List<PlacedRun> Runs, float Width, float Height)> Built { get; } = [];
+
+        public StringBuilder Text { get; } = new();
+
+        public List<Piece> RentLine() => spareLines.Count > 0 ? spareLines.Pop() : [];
+
+        /// <summary>Empties everything for the next layout (keeping the room the lists grew to).</summary>
+        public void Release()
+        {
+            foreach (List<Piece> line in Lines)
+            {
+                line.Clear();
+                spareLines.Push(line);
+            }
+
+            Lines.Clear();
+            Built.Clear();
+            Text.Clear();
+        }
+    }
 }
