@@ -48,6 +48,8 @@ public sealed class UITugOfWar : MinigameLayer, IPointerDownHandler
 
     public bool levelStarted;
 
+    private Action? settlePointer;
+
     /// <summary>Half the bar's width: the pointer stays within ±this.</summary>
     public float HalfWidth => (rectPower?.SizeDelta.X ?? 0f) / 2f;
 
@@ -182,12 +184,16 @@ public sealed class UITugOfWar : MinigameLayer, IPointerDownHandler
         Node pointer = rectPowerPointer.Node;
         pointer.KillTweens();
         pointer.LocalScale = Vector3.One;
-        Host.Tweens.Scale(pointer, 1.4f, 0.1f).SetEase(Ease.Linear).OnComplete(() =>
+        // One callback made once: a press comes many times a second.
+        Host.Tweens.Scale(pointer, 1.4f, 0.1f).SetEase(Ease.Linear).OnComplete(settlePointer ??= SettlePointer);
+    }
+
+    /// <summary>The bump's way back to rest (the bar's pointer is made with the layer and never replaced).</summary>
+    private void SettlePointer()
+    {
+        if (rectPowerPointer?.Node is { Exists: true } pointer)
         {
-            if (pointer.Exists)
-            {
-                Host.Tweens.Scale(pointer, 1f, 0.2f).SetEase(Ease.Linear);
-            }
-        });
+            Host.Tweens.Scale(pointer, 1f, 0.2f).SetEase(Ease.Linear);
+        }
     }
 }
