@@ -10,9 +10,9 @@ namespace SurvivalRounds.Engine.Physics;
 /// <summary>Registration: which collider shape lives on which body, kept in step with lifecycles.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> scratchColliders = [];
-    private readonly List<Collider> leavingColliders = [];
-    private readonly List<Rigidbody> leavingBodies = [];
+    private readonly List<Collider> scratchColliders = new(32);
+    private readonly List<Collider> leavingColliders = new(32);
+    private readonly List<Rigidbody> leavingBodies = new(32);
 
     internal void Register(Collider collider)
     {

@@ -18,12 +18,13 @@ namespace SurvivalRounds.Engine.Physics;
 public sealed partial class PhysicsWorld : IFixedStepSystem, IPoseWatcher, IDisposable
 {
     private readonly JWorld world;
-    private readonly Dictionary<ulong, Collider> shapeOwners = [];
-    private readonly List<Collider> colliders = [];
-    private readonly List<Rigidbody> bodies = [];
-    private readonly List<Collider> triggers = [];
+    // Room to spare for the bullets, pieces and props a level adds in play, so registering them does not grow these.
+    private readonly Dictionary<ulong, Collider> shapeOwners = new(512);
+    private readonly List<Collider> colliders = new(512);
+    private readonly List<Rigidbody> bodies = new(128);
+    private readonly List<Collider> triggers = new(128);
     private readonly int[] layerMasks = new int[32];
-    private readonly List<CharacterController> movedControllers = [];
+    private readonly List<CharacterController> movedControllers = new(64);
     private int nextId;
     private bool disposed;
 
