@@ -149,16 +149,8 @@ public abstract class Behaviour : Component
     /// keys it by <paramref name="name"/> (use <c>nameof(CoX)</c>) for <see cref="StopSequence"/>.
     /// A behaviour that is not active and enabled cannot start sequences; that is logged.
     /// </summary>
-    public Sequence? StartSequence(string name, IEnumerator routine)
-    {
-        if (!IsAttached || IsDestroyed || !Node.ActiveInHierarchy)
-        {
-            Log.Error($"Sequence '{name}' could not be started because {Node?.Path ?? GetType().Name} is inactive.");
-            return null;
-        }
-
-        return Scheduler.Start(this, name, routine);
-    }
+    public Sequence? StartSequence(string name, IEnumerator routine) =>
+        CanStartSequence(name) ? Scheduler.Start(this, name, routine) : null;
 
     /// <summary>
     /// Starts a timed sequence as <see cref="StartSequence(string, IEnumerator)"/> does, for a caller
@@ -167,13 +159,22 @@ public abstract class Behaviour : Component
     /// </summary>
     public void RunSequence(string name, IEnumerator routine)
     {
+        if (CanStartSequence(name))
+        {
+            Scheduler.Run(this, name, routine);
+        }
+    }
+
+    /// <summary>A sequence needs a live owner; otherwise the refusal is logged.</summary>
+    private bool CanStartSequence(string name)
+    {
         if (!IsAttached || IsDestroyed || !Node.ActiveInHierarchy)
         {
             Log.Error($"Sequence '{name}' could not be started because {Node?.Path ?? GetType().Name} is inactive.");
-            return;
+            return false;
         }
 
-        Scheduler.Run(this, name, routine);
+        return true;
     }
 
     /// <summary>Starts an unnamed sequence (it can still be stopped through its handle or with the owner).</summary>

@@ -42,11 +42,7 @@ public sealed class Scheduler
     public Sequence Start(Behaviour? owner, string name, IEnumerator routine)
     {
         var sequence = new Sequence(this, owner, name, routine);
-        if (Advance(sequence))
-        {
-            sequences.Add(sequence);
-        }
-
+        Launch(sequence);
         return sequence;
     }
 
@@ -68,6 +64,12 @@ public sealed class Scheduler
             sequence = new Sequence(this, owner, name, routine, reusable: true);
         }
 
+        Launch(sequence);
+    }
+
+    /// <summary>Runs a new sequence up to its first wait; one that ended at once never joins the list.</summary>
+    private void Launch(Sequence sequence)
+    {
         if (Advance(sequence))
         {
             sequences.Add(sequence);

@@ -117,6 +117,13 @@ public sealed class EventSystem : IFrameInput
         return i < 0 ? null : new UIHit(entries[i].Graphic, entries[i].Canvas, i);
     }
 
+    /// <summary>The node of the topmost raycast target under a point, or null (no hit record made).</summary>
+    internal Node? TopNode(Vector2 screen)
+    {
+        int i = TopHit(screen);
+        return i < 0 ? null : entries[i].Graphic.Node;
+    }
+
     /// <summary>The index in <see cref="entries"/> of the topmost raycast target under a point, or -1.</summary>
     private int TopHit(Vector2 screen)
     {
@@ -281,8 +288,7 @@ public sealed class EventSystem : IFrameInput
         PointerEventData data = state.Data;
         data.Delta = p - data.Position;
         data.Position = p;
-        int top = TopHit(p);
-        Node? hitNode = top < 0 ? null : entries[top].Graphic.Node;
+        Node? hitNode = TopNode(p);
         data.PointerCurrentRaycast = hitNode;
         data.IsPressed = false;
 

@@ -55,7 +55,7 @@ public sealed class PointerEventData
             if (raycastPending)
             {
                 raycastPending = false;
-                currentRaycast = EventSystem?.Raycast(raycastPoint)?.Node;
+                currentRaycast = EventSystem?.TopNode(raycastPoint);
             }
 
             return currentRaycast;
